@@ -1,0 +1,133 @@
+using System.Collections;
+
+namespace Thornquay.Platform;
+
+/// <summary>Something a routine can yield to wait on. Yielding null waits one frame.</summary>
+public abstract class YieldInstruction
+{
+    /// <summary>True while the routine must keep waiting.</summary>
+    internal abstract bool KeepWaiting(GameClock clock);
+}
+
+/// <summary>Waits a number of scaled seconds (a time scale of 2 halves the wait).</summary>
+public sealed class WaitForSeconds(float seconds) : YieldInstruction
+{
+    private double? _until;
+
+    internal override bool KeepWaiting(GameClock clock)
+    {
+        _until ??= clock.time + seconds;
+        return clock.time < _until.Value;
+    }
+}
+
+/// <summary>Waits a number of real seconds, ignoring the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
+{
+    private double? _until;
+
+    internal override bool KeepWaiting(GameClock clock)
+    {
+        _until ??= clock.unscaledTime + seconds;
+        return clock.unscaledTime < _until.Value;
+    }
+}
+
+public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
+{
+    internal override bool KeepWaiting(GameClock clock) => !condition();
+}
+
+/// <summary>A running frame-stepped routine; yield it from another routine to wait for it.</summary>
+public sealed class Routine : YieldInstruction
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private object? _waiting;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        this.owner = owner;
+        _stack.Push(body);
+    }
+
+    public Component owner { get; }
+    internal long startFrame;
+    public bool isRunning { get; private set; } = true;
+
+    public void Stop() => isRunning = false;
+
+    internal override bool KeepWaiting(GameClock clock) => isRunning;
+
+    /// <summary>Runs the routine up to its next wait; false when it has finished.</summary>
+    internal bool Step(GameClock clock)
+    {
+        if (!isRunning) return false;
+        if (_waiting is YieldInstruction wait && wait.KeepWaiting(clock)) return true;
+        _waiting = null;
+        while (isRunning && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return true;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case YieldInstruction y:
+                    // A wait that is already over does not cost a frame (e.g. WaitForSeconds(0)).
+                    if (y.KeepWaiting(clock)) { _waiting = y; return true; }
+                    continue;
+                default:
+                    return true;
+            }
+        }
+        isRunning = false;
+        return false;
+    }
+}
+
+/// <summary>Steps every running routine once a frame, after the components' updates.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> _routines = [];
+
+    public int count => _routines.Count(r => r.isRunning);
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body) { startFrame = Engine.current!.clock.frameCount };
+        // The first step runs at once, as the caller expects steps before the first wait to have happened.
+        if (routine.Step(Engine.current!.clock)) _routines.Add(routine);
+        return routine;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _routines) if (r.owner == owner) r.Stop();
+    }
+
+    internal void StopAll()
+    {
+        foreach (var r in _routines) r.Stop();
+        _routines.Clear();
+    }
+
+    internal void Tick(GameClock clock)
+    {
+        var snapshot = _routines.ToArray();
+        foreach (var r in snapshot)
+        {
+            if (!r.isRunning) continue;
+            if (!r.owner.isActiveAndEnabled) { r.Stop(); continue; }
+            if (r.startFrame == clock.frameCount) continue;
+            r.Step(clock);
+        }
+        _routines.RemoveAll(r => !r.isRunning);
+    }
+}
