@@ -1,0 +1,25 @@
+namespace Thornquay.Platform.Rendering;
+
+/// <summary>Text measuring for layout; the host supplies real font metrics, tests and headless runs an estimate.</summary>
+public interface IFontMetrics
+{
+    /// <summary>Advance width of <paramref name="text"/> at <paramref name="fontSize"/> (pixels of the layout space).</summary>
+    float MeasureWidth(string text, float fontSize, bool bold = false);
+
+    float LineHeight(float fontSize);
+}
+
+/// <summary>A fixed estimate: every character 0.55 em wide, lines 1.25 em. Deterministic, for headless layout.</summary>
+public sealed class EstimatedFontMetrics : IFontMetrics
+{
+    public float MeasureWidth(string text, float fontSize, bool bold = false) =>
+        text.Length * fontSize * (bold ? 0.6f : 0.55f);
+
+    public float LineHeight(float fontSize) => fontSize * 1.25f;
+}
+
+public static class FontMetrics
+{
+    /// <summary>The metrics labels lay out with; the desktop host replaces it with the real fonts'.</summary>
+    public static IFontMetrics current { get; set; } = new EstimatedFontMetrics();
+}
