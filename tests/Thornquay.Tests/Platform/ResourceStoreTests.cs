@@ -202,6 +202,7 @@ public class ResourceStoreTests
         Assert.Equal("plain", store.LoadText("Data/Locales/en"));
         Assert.Equal("{}", store.LoadText("Data/Locales/de"));
         Assert.Null(store.LoadText("Data/Locales/fr"));
-        Assert.Contains(log.errors, e => e.Contains("Data/Locales/fr"));
+        Assert.Null(store.LoadText("Data/Locales/fr"));
+        Assert.Single(log.errors, e => e.Contains("Data/Locales/fr"));
     }
 }
