@@ -160,10 +160,7 @@ public static class User
     /// the refill timer when lives fall below the maximum and stops it at the maximum.</summary>
     public static void ChangeLivesAmount(int amount)
     {
-        var info = userInfo;
-        info.lives = (int)Math.Clamp((long)info.lives + amount, 0, App.maxLives);
-        if (info.lives < App.maxLives && info.lifeCountdownActive == 0) LifeTimerStart(Now());
-        if (info.lives == App.maxLives) info.lifeCountdownActive = 0;
+        AddLives(amount);
         livesAmountChange?.Invoke();
         SaveUserData();
     }
@@ -180,16 +177,20 @@ public static class User
     public static void LifeTimerEnd()
     {
         var end = LifeTimerEndsAt();
-        ChangeLivesAmount(1);
-        if (userInfo.lives == App.maxLives)
-        {
-            userInfo.lifeCountdownActive = 0;
-        }
-        else
-        {
-            LifeTimerStart(end);
-            SaveUserData();
-        }
+        AddLives(1);
+        if (userInfo.lives == App.maxLives) userInfo.lifeCountdownActive = 0;
+        else LifeTimerStart(end);
+        livesAmountChange?.Invoke();
+        // One save with the next interval in place, so no stored copy holds the new life with the old interval.
+        SaveUserData();
+    }
+
+    private static void AddLives(int amount)
+    {
+        var info = userInfo;
+        info.lives = (int)Math.Clamp((long)info.lives + amount, 0, App.maxLives);
+        if (info.lives < App.maxLives && info.lifeCountdownActive == 0) LifeTimerStart(Now());
+        if (info.lives == App.maxLives) info.lifeCountdownActive = 0;
     }
 
     /// <summary>When the running refill interval ends (UTC).</summary>

@@ -109,4 +109,17 @@ public class LivesTimerTests : ProfileFixture
         Assert.True(User.UpdateLifeTimer());
         Assert.Equal(5, User.userInfo.lives);
     }
+
+    [Fact]
+    public void A_refill_is_one_save_so_the_backup_never_pairs_the_new_life_with_the_old_interval()
+    {
+        User.ChangeLivesAmount(-2);
+        clock.Advance(TimeSpan.FromMinutes(40));
+
+        Assert.True(User.UpdateLifeTimer());
+
+        var backup = Thornquay.Platform.Storage.BinarySerializer.ReadFile<UserInfo>(UserFile + ".bak");
+        Assert.Equal((3, T0), (backup.lives, backup.lifeCountdownStarted));
+        Assert.Equal((4, T0.AddMinutes(30)), (Stored().lives, Stored().lifeCountdownStarted));
+    }
 }
