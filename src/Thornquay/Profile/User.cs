@@ -23,6 +23,7 @@ public static class User
     // Declared before userInfo: constructing the first record reads the clock while this type initialises.
     private static readonly IWallClock _systemClock = new SystemWallClock();
     private static IWallClock? _clock;
+    private static bool _unreadableFileInPlace;
 
     /// <summary>Wall clock used when no engine runs (tools, tests without an engine).</summary>
     public static IWallClock clock
@@ -74,8 +75,17 @@ public static class User
                 catch (CorruptDataException e)
                 {
                     Log.Error($"Issue loading file {path}: {e.Message}");
-                    var aside = SetAside(path);
-                    Log.Error($"Unreadable profile file kept as {aside}");
+                    try
+                    {
+                        var aside = SetAside(path);
+                        Log.Error($"Unreadable profile file kept as {aside}");
+                    }
+                    catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+                    {
+                        // It stays where it is, and nothing may be written over it this run.
+                        _unreadableFileInPlace = true;
+                        Log.Error($"Unreadable profile file could not be moved aside, saving is off: {moveFailure.Message}");
+                    }
                 }
             }
 
@@ -107,6 +117,11 @@ public static class User
         if (path is null)
         {
             Log.Error("Issue saving file: the data folder is not set");
+            return false;
+        }
+        if (_unreadableFileInPlace)
+        {
+            Log.Error($"Issue saving file: {path} is unreadable and could not be moved aside, so it is kept as it is");
             return false;
         }
         try
@@ -523,6 +538,7 @@ public static class User
     {
         ClearEvents();
         _clock = null;
+        _unreadableFileInPlace = false;
         dataFolder = null;
         analytics = null;
         isLoaded = false;

@@ -149,4 +149,21 @@ public class PersistenceTests : ProfileFixture
 
         Assert.Equal(0, calls);
     }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        var bytes = "damaged"u8.ToArray();
+        File.WriteAllBytes(UserFile, bytes);
+        // A folder squats on the name the file would be moved to.
+        Directory.CreateDirectory(UserFile + ".corrupt-" + T0.ToString("yyyyMMdd'T'HHmmss'Z'"));
+        Restart();
+
+        Assert.Equal(UserLoadResult.Created, User.LoadUserData());
+        User.ChangeCoinsAmount(10);
+
+        Assert.Equal(bytes, File.ReadAllBytes(UserFile));
+        Assert.Equal(10, User.userInfo.coins);
+        Assert.Contains(logs, l => l.isError && l.message.Contains("could not be moved aside"));
+    }
 }
