@@ -156,7 +156,7 @@ public class PersistenceTests : ProfileFixture
         var bytes = "damaged"u8.ToArray();
         File.WriteAllBytes(UserFile, bytes);
         // A folder squats on the name the file would be moved to.
-        Directory.CreateDirectory(UserFile + ".corrupt-" + T0.ToString("yyyyMMdd'T'HHmmss'Z'"));
+        Directory.CreateDirectory(UserFile + ".corrupt-" + T0.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture));
         Restart();
 
         Assert.Equal(UserLoadResult.Created, User.LoadUserData());
