@@ -177,8 +177,9 @@ public static class RichText
     {
         value = "";
         if (rest.IsEmpty) return false;
-        if (rest[0] == '=') rest = rest[1..];
-        else if (!char.IsWhiteSpace(rest[0])) return false;
+        if (rest[0] != '=' && !char.IsWhiteSpace(rest[0])) return false;
+        rest = rest.TrimStart();
+        if (!rest.IsEmpty && rest[0] == '=') rest = rest[1..];
         rest = rest.Trim();
         if (rest.Length >= 2 && (rest[0] == '"' || rest[0] == '\'') && rest[^1] == rest[0]) rest = rest[1..^1].Trim();
         if (rest.IsEmpty) return false;
