@@ -26,6 +26,7 @@ internal sealed class UiFixture
     }
 
     public Engine engine => runner.engine;
+    public Input input => runner.input;
 
     public static Canvas NewCanvas(string name, string layer = "ui", int order = 0, GameObject? parent = null)
     {
