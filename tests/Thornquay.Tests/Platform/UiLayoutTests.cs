@@ -162,4 +162,28 @@ public class UiLayoutTests
         Near(new(x, y), r.min);
         Near(new(w, h), r.size);
     }
+
+    [Theory]
+    [InlineData(true, "10,330,410,410 10,220,410,320 10,0,410,210", 430)]
+    [InlineData(false, "10,10,50,410 60,10,150,410 160,10,350,410", 360)]
+    public void Stacking_places_active_children_one_after_another(bool vertical, string expected, float length)
+    {
+        _ = new UiFixture();
+        var canvas = UiFixture.NewCanvas("c").gameObject;
+        var box = UiFixture.Rect("box", canvas, Vector2.Zero, new Vector2(420, 420));
+        box.rectTransform!.pivot = Vector2.Zero;
+        box.rectTransform.anchoredPosition = new Vector2(-540, -960); // bottom-left of the box at the screen origin
+        UiFixture.Rect("a", box, Vector2.Zero, new Vector2(40, 80));
+        UiFixture.Rect("hidden", box, Vector2.Zero, new Vector2(40, 80)).SetActive(false);
+        UiFixture.Rect("b", box, Vector2.Zero, new Vector2(90, 100));
+        UiFixture.Rect("c", box, Vector2.Zero, new Vector2(190, 210));
+
+        Assert.Equal(length, LayoutHelpers.Stack(box.rectTransform, vertical, spacing: 10, padding: 10));
+        var actual = string.Join(" ", box.children.Where(c => c.activeSelf).Select(c =>
+        {
+            var (min, max) = ScreenBounds(c.rectTransform!);
+            return $"{min.X},{min.Y},{max.X},{max.Y}";
+        }));
+        Assert.Equal(expected, actual);
+    }
 }
