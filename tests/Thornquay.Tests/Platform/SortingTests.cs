@@ -26,9 +26,9 @@ public class SortingTests
     public void Renderers_sort_by_layer_then_order_then_hierarchy(string setup, string expected)
     {
         var ui = new UiFixture();
-        foreach (var spec in setup.Split(' '))
+        foreach (var entry in setup.Split(' '))
         {
-            var p = spec.Split(':');
+            var p = entry.Split(':');
             Sprite(p[0], p[1], int.Parse(p[2]));
         }
         Assert.Equal(expected.Split(' '), ui.DrawOrder());

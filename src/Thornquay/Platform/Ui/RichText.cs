@@ -156,17 +156,17 @@ public static class RichText
                 apply = _ => state.upper++;
                 return true;
             case "color":
-            {
-                if (!TryValue(rest, out var value) || !TryColor(value, out var color)) return false;
-                apply = _ => state.colors.Push(color);
-                return true;
-            }
+                {
+                    if (!TryValue(rest, out var value) || !TryColor(value, out var color)) return false;
+                    apply = _ => state.colors.Push(color);
+                    return true;
+                }
             case "size":
-            {
-                if (!TryValue(rest, out var value) || !TrySize(value, state.size, out var size)) return false;
-                apply = _ => state.sizes.Push(size);
-                return true;
-            }
+                {
+                    if (!TryValue(rest, out var value) || !TrySize(value, state.size, out var size)) return false;
+                    apply = _ => state.sizes.Push(size);
+                    return true;
+                }
             default:
                 return false;
         }
