@@ -288,6 +288,33 @@ public class TweenTests
     }
 
     [Fact]
+    public void Zero_length_tween_lands_on_its_end_in_its_first_update()
+    {
+        var (run, go) = Scene();
+        var log = new List<string>();
+        Tweens.MoveLocalX(go.transform, 4f, 0f).SetLoops(-1).OnStart(() => log.Add("start")).OnComplete(() => log.Add("complete"));
+        run.Frame();
+        Assert.Equal(4f, go.transform.localPosition.X);
+        Assert.Equal(["start", "complete"], log);
+    }
+
+    [Fact]
+    public void Without_auto_kill_a_completed_tween_stays_until_killed()
+    {
+        var (run, _) = Scene();
+        var kills = 0;
+        var tween = Tweens.Value(0f, 1f, 0.1f, _ => { }).SetAutoKill(false).OnKill(() => kills++);
+        Seconds(run, 0.5f);
+        Assert.True(tween.isActive);
+        Assert.False(tween.isPlaying);
+        Assert.Equal(1f, tween.ElapsedPercentage());
+        Assert.Equal(0, kills);
+        Assert.True(Tweens.KillById(tween.id));
+        Assert.Equal(1, kills);
+        Assert.False(tween.isActive);
+    }
+
+    [Fact]
     public void Relative_tween_adds_its_end_value_to_the_start()
     {
         var (run, go) = Scene();
