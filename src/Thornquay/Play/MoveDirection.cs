@@ -9,3 +9,16 @@ public enum MoveDirection
     Up = 3,
     Down = 4,
 }
+
+/// <summary>Cell arithmetic of a direction: up is y − 1, since grid rows grow downwards.</summary>
+public static class MoveDirectionExtensions
+{
+    public static (int x, int y) From(this MoveDirection d, int x, int y) => d switch
+    {
+        MoveDirection.Left => (x - 1, y),
+        MoveDirection.Right => (x + 1, y),
+        MoveDirection.Up => (x, y - 1),
+        MoveDirection.Down => (x, y + 1),
+        _ => (x, y),
+    };
+}
