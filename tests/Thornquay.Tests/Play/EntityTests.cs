@@ -237,4 +237,79 @@ public class EntityTests
         Assert.Empty(g.sounds);
         Assert.Equal(15, g.level.remainingBoxMoves);
     }
+
+    [Fact]
+    public void A_chest_draws_any_lot_but_the_last_and_the_only_one_of_a_single_lot_list()
+    {
+        const string LOTS = """{"levelChestItems": [{"type": "COIN", "amount": 50}, {"type": "BROOM", "amount": 1}, {"type": "REWIND", "amount": 3}]}""";
+        var lots = Chest.ReadLots(LOTS);
+        Assert.Equal([("COIN", 50), ("BROOM", 1), ("REWIND", 3)], lots);
+
+        var random = new Random(7);
+        var drawn = Enumerable.Range(0, 200).Select(_ => Chest.DrawLotNumber(lots.Count, random)).ToHashSet();
+        Assert.Equal([1, 2], drawn.Order());
+        Assert.Equal(1, Chest.DrawLotNumber(1, random));
+        Assert.Empty(Chest.ReadLots("{ not json"));
+    }
+
+    [Fact]
+    public void Opening_a_chest_gives_its_lot_to_the_profile()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tq-lots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "Data"));
+        File.WriteAllText(Path.Combine(folder, "Data", "LevelChest.json"),
+            """{"levelChestItems": [{"type": "REWIND", "amount": 3}, {"type": "COIN", "amount": 50}]}""");
+        var before = ResourceStore.current;
+        ResourceStore.current = new ResourceStore(folder);
+        try
+        {
+            using var g = new GridFixture(["@C"]);
+            var chest = g.level.chestList.Single();
+            Assert.Equal(("REWIND", 3), (chest.currentLotType, chest.currentLotAmount));
+            var rewinds = User.userInfo.rewinds;
+            g.Move(MoveDirection.Right);
+            Assert.Equal(rewinds + 3, User.userInfo.rewinds);
+        }
+        finally
+        {
+            ResourceStore.current = before;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_plain_stone_look_lights_on_a_goal_and_dims_off_it()
+    {
+        const string SQUARE = """<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100" viewBox="0 0 100 100"><rect width="100" height="100" fill="#888"/></svg>""";
+        var folder = Path.Combine(Path.GetTempPath(), "tq-box-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "Sprites", "default", "box"));
+        File.WriteAllText(Path.Combine(folder, "Sprites", "default", "box", "b1.svg"), SQUARE);
+        File.WriteAllText(Path.Combine(folder, "Sprites", "default", "box", "b1-lit.svg"), SQUARE);
+        var before = ResourceStore.current;
+        ResourceStore.current = new ResourceStore(folder) { placeholderForMissing = false };
+        try
+        {
+            using var g = new GridFixture(["@$. "], beforeBuild: () => TemplateRegistry.current.Register("box", parent =>
+            {
+                var go = GameObject.Create("box", parent);
+                go.AddComponent<SpriteRenderer>();
+                go.AddComponent<BoxGoalLook>();
+                return go;
+            }));
+            var box = g.BoxAt(1, 0);
+            string Shown() => box.GetSpriteRenderer()!.sprite!.path;
+            Assert.IsType<BoxGoalLook>(box.animation);
+            Assert.Equal("Sprites/default/box/b1", Shown());
+
+            g.Move(MoveDirection.Right);
+            Assert.Equal("Sprites/default/box/b1-lit", Shown());
+            g.Move(MoveDirection.Right);
+            Assert.Equal("Sprites/default/box/b1", Shown());
+        }
+        finally
+        {
+            ResourceStore.current = before;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using Thornquay.Platform;
+using Thornquay.Platform.Assets;
 using Thornquay.Play;
 using Thornquay.Profile;
 
@@ -18,9 +19,10 @@ internal sealed class GridFixture : IDisposable
     public readonly List<string> sounds = [];
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tq-grid-" + Guid.NewGuid().ToString("N"));
 
-    public GridFixture(string[] map, int par = 10, float scaleAmount = 1f)
+    public GridFixture(string[] map, int par = 10, float scaleAmount = 1f, Action? beforeBuild = null)
     {
         run = new HeadlessRunner();
+        TemplateRegistry.current = new TemplateRegistry();
         User.Reset();
         Directory.CreateDirectory(_folder);
         User.dataFolder = _folder;
@@ -46,6 +48,7 @@ internal sealed class GridFixture : IDisposable
         level = lvl!;
         bar = pb!;
         level.scaleAmount = scaleAmount;
+        beforeBuild?.Invoke();
         Build(map);
         level.SetDifficulty(par);
         level.InitLogic();
@@ -72,6 +75,8 @@ internal sealed class GridFixture : IDisposable
             level.goalList.Add(new Goal(level, x, y, "goal", "Sprites/default/goal"));
         foreach (var (x, y, _) in cells.Where(c => c.c == 'c'))
             level.coinList.Add(new Coin(level, x, y, "coin", "Sprites/default/coin", Item(ItemCollectData.COIN, x, y)));
+        foreach (var (x, y, _) in cells.Where(c => c.c == 'C'))
+            level.chestList.Add(new Chest(level, x, y, "chest", "Sprites/default/chest", "tile", "Sprites/default/tile", Item(ItemCollectData.CHEST, x, y)));
         foreach (var (x, y, _) in cells.Where(c => c.c == 'b'))
             level.broomList.Add(new Broom(level, x, y, "broom", "Sprites/default/broom", Item(ItemCollectData.BROOM, x, y)));
         foreach (var (x, y, _) in cells.Where(c => c.c == 's'))
@@ -92,6 +97,7 @@ internal sealed class GridFixture : IDisposable
     public void Dispose()
     {
         LevelSounds.player = null;
+        TemplateRegistry.current = new TemplateRegistry();
         User.Reset();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }

@@ -178,6 +178,38 @@ public class RulesTests
     }
 
     [Fact]
+    public void Bumping_a_closed_chest_opens_it_once_without_a_turn()
+    {
+        using var g = new GridFixture(["@C"]);
+        var chest = g.level.chestList.Single();
+        Assert.False(chest.isOpen);
+
+        g.Move(MoveDirection.Right);
+        Assert.True(chest.isOpen);
+        Assert.True(User.HasCollectedItem(chest.chestCollectData));
+        var taken = User.userInfo.collectedItems.Count;
+
+        g.Move(MoveDirection.Right);
+        Assert.Equal(taken, User.userInfo.collectedItems.Count);
+        Assert.Equal((0, 0), (g.player.x, g.player.y));
+        Assert.Equal(0, g.level.currentTurn);
+        Assert.Empty(g.player.history);
+        Assert.Empty(g.sounds);
+    }
+
+    [Fact]
+    public void A_chest_taken_in_an_earlier_play_starts_open_and_gives_nothing_more()
+    {
+        using var g = new GridFixture(["@C"], beforeBuild: () => User.userInfo.collectedItems.Add(GridFixture.Item(ItemCollectData.CHEST, 1, 0)));
+        var chest = g.level.chestList.Single();
+        Assert.True(chest.isOpen);
+        var coins = User.userInfo.coins;
+        g.Move(MoveDirection.Right);
+        Assert.Single(User.userInfo.collectedItems);
+        Assert.Equal(coins, User.userInfo.coins);
+    }
+
+    [Fact]
     public void A_second_move_finishes_the_first_slide_before_it_is_recorded()
     {
         using var g = new GridFixture(["@   "]);
