@@ -44,6 +44,10 @@ internal static class GridMotion
         return Add(renderer, duration, t => renderer.color = t >= 1f ? to : Color.LerpUnclamped(from, to, t), OutCubic, null, null);
     }
 
+    /// <summary>Runs <paramref name="apply"/> from 0 to 1 over the duration, linear.</summary>
+    public static int Value(object target, float duration, Action<float> apply, Action? onComplete) =>
+        Add(target, duration, apply, t => t, null, onComplete);
+
     public static bool IsActive(int id) => _running.Exists(m => m.id == id);
 
     /// <summary>Ends one motion: with <paramref name="complete"/> its end value is set and its callbacks run.</summary>
