@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Thornquay.Platform;
+using Thornquay.Platform.Ui;
 
 namespace Thornquay.Play;
 
@@ -15,6 +16,8 @@ public sealed class LevelProgressBar : Component
     public Level? level;
     /// <summary>The fill; its horizontal anchors slide from (−1, 0)–(0, 1) to (0, 0)–(1, 1).</summary>
     public RectTransform? progressFillRT;
+    /// <summary>The pushes-left label.</summary>
+    public Label? pushesCount;
     public LevelProgressBarStar? star1;
     public LevelProgressBarStar? star2;
     public LevelProgressBarStar? star3;
@@ -89,22 +92,35 @@ public sealed class LevelProgressBar : Component
     public void UpdateCountText()
     {
         pushesCountText = pushesLabel + ": " + theLevel.remainingBoxMoves;
+        if (pushesCount is not null) pushesCount.text = pushesCountText;
         pushesCountChanged?.Invoke(pushesCountText);
     }
 
     /// <summary>Share of the bar the fill ends at: progress over the full bar, at most 1.</summary>
     public float fillFraction => total > 0f ? MathF.Min(current / total, 1f) : 0f;
 
+    /// <summary>
+    /// Slides the fill so its right edge ends at <see cref="fillFraction"/>, then lets the stars look. An update may
+    /// start while another runs: each slides from where the fill is now.
+    /// </summary>
     public void UpdateBar()
     {
         var fraction = fillFraction;
         var fill = progressFillRT;
-        if (fill is not null)
+        if (fill is null)
         {
-            fill.anchorMin = new Vector2(fraction - 1f, _startAnchorMin.Y);
-            fill.anchorMax = new Vector2(fraction, _startAnchorMax.Y);
+            barUpdatingComplete?.Invoke();
+            return;
         }
-        barUpdatingComplete?.Invoke();
+        var left = fill.anchorMin.X;
+        var right = fill.anchorMax.X;
+        var shift = fraction - (right - _startAnchorMax.X);
+        GridMotion.Value(fill, FILL_DURATION, t =>
+        {
+            var value = shift * t;
+            fill.anchorMin = new Vector2(left + value, _startAnchorMin.Y);
+            fill.anchorMax = new Vector2(right + value, _startAnchorMax.Y);
+        }, () => barUpdatingComplete?.Invoke());
     }
 
     public void OnStarAchieved() => _currentStars++;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Thornquay.Platform;
+using Thornquay.Platform.Animation;
 
 namespace Thornquay.Play;
 
@@ -45,6 +46,7 @@ public sealed class LevelProgressBarStar : Component
     {
         if (_turnedOn) return;
         _turnedOn = true;
+        GetComponentInChildren<Animator>(includeInactive: true)?.SetTrigger("TurnOn");
         if (progressBar is not null) progressBar.barUpdatingComplete -= OnProgressBarUpdatingComplete;
     }
 
@@ -52,5 +54,6 @@ public sealed class LevelProgressBarStar : Component
     {
         if (!_turnedOn) return;
         _turnedOn = false;
+        GetComponentInChildren<Animator>(includeInactive: true)?.SetTrigger("TurnOff");
     }
 }

@@ -40,6 +40,7 @@ internal sealed class GridFixture : IDisposable
             pb = barGo.AddComponent<LevelProgressBar>();
             pb.level = lvl;
             pb.progressFillRT = GameObject.Create("Fill", barGo, isRect: true).rectTransform;
+            pb.pushesCount = GameObject.Create("Count", barGo, isRect: true).AddComponent<Thornquay.Platform.Ui.Label>();
             pb.star1 = GameObject.Create("Star1", barGo, isRect: true).AddComponent<LevelProgressBarStar>();
             pb.star2 = GameObject.Create("Star2", barGo, isRect: true).AddComponent<LevelProgressBarStar>();
             pb.star3 = GameObject.Create("Star3", barGo, isRect: true).AddComponent<LevelProgressBarStar>();

@@ -22,7 +22,7 @@ public class PushesBarTests
         Assert.Equal(2.5f * allowance, g.bar.total);
         Assert.Equal([1.5f * allowance, 2.0f * allowance, 2.5f * allowance],
             [g.bar.star1!.requiredProgress, g.bar.star2!.requiredProgress, g.bar.star3!.requiredProgress]);
-        Assert.Equal("Pushes left: " + allowance, g.bar.pushesCountText);
+        Assert.Equal("Pushes left: " + allowance, g.bar.pushesCount!.text);
     }
 
     [Fact]
@@ -87,7 +87,9 @@ public class PushesBarTests
         Assert.Equal(0, g.bar.GetAchievedStarsAmount());
 
         g.bar.UpdateProgress(LevelProgressBarAction.BroomBooster);
-        g.run.Run(0.6f);
+        g.run.Run(0.3f);
+        Assert.False(g.bar.star1!.isTurnedOn);
+        g.run.Run(0.3f);
         Assert.Equal(1, g.bar.GetAchievedStarsAmount());
         Assert.True(g.bar.star1!.isTurnedOn);
         Assert.False(g.bar.star2!.isTurnedOn);
@@ -120,6 +122,7 @@ public class PushesBarTests
         g.run.Run(1.1f);
 
         Assert.Equal(0, g.level.remainingBoxMoves);
+        Assert.Equal("Pushes left: 0", g.bar.pushesCount!.text);
         Assert.Equal(25f, g.bar.current, 4);
         Assert.Equal(1, finished);
         Assert.Equal(["4", "3", "2", "1", "0"], labels.Select(l => l[^1..]).Distinct());
