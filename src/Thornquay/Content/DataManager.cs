@@ -19,7 +19,12 @@ public static class DataManager
 
     private static readonly Dictionary<string, string> _localisedLanguages = new()
     {
-        ["fr"] = "fr", ["de"] = "de", ["it"] = "it", ["pt"] = "pt", ["ru"] = "ru", ["es"] = "es",
+        ["fr"] = "fr",
+        ["de"] = "de",
+        ["it"] = "it",
+        ["pt"] = "pt",
+        ["ru"] = "ru",
+        ["es"] = "es",
     };
 
     /// <summary>Shows the main scene again through the loading screen after a login changed the profile; the

@@ -11,7 +11,9 @@ public sealed class ContentConverterTests : CloudFixture
     {
         var episode = await new FirestoreEpisodeConverter().FromFirestore(new Dictionary<string, object?>
         {
-            ["number"] = 3L, ["title"] = 77L, ["setting"] = Ref("settings/forest"),
+            ["number"] = 3L,
+            ["title"] = 77L,
+            ["setting"] = Ref("settings/forest"),
         });
 
         Assert.Equal((3, "77", "Forest", 0, ""), (episode.number, episode.title, episode.setting, episode.levelsCount, episode.id));
@@ -52,7 +54,10 @@ public sealed class ContentConverterTests : CloudFixture
     {
         var bundle = await new FirestoreBundleConverter().FromFirestore(new Dictionary<string, object?>
         {
-            ["type"] = "coins", ["price"] = 2L, ["coins"] = 100L, ["id"] = "coins_100",
+            ["type"] = "coins",
+            ["price"] = 2L,
+            ["coins"] = 100L,
+            ["id"] = "coins_100",
         });
 
         Assert.Equal(("coins", "", "", "", "", "", 2f, 100, 0, 0, 0),
@@ -64,8 +69,16 @@ public sealed class ContentConverterTests : CloudFixture
     {
         var bundle = await new FirestoreBundleConverter().FromFirestore(new Dictionary<string, object?>
         {
-            ["type"] = "bundle", ["title"] = "Big", ["name"] = "big", ["imageName"] = "chest", ["badge"] = "best-value",
-            ["price"] = 4.99, ["coins"] = 500L, ["rewinds"] = 3L, ["brooms"] = 2L, ["boxSpells"] = 1L,
+            ["type"] = "bundle",
+            ["title"] = "Big",
+            ["name"] = "big",
+            ["imageName"] = "chest",
+            ["badge"] = "best-value",
+            ["price"] = 4.99,
+            ["coins"] = 500L,
+            ["rewinds"] = 3L,
+            ["brooms"] = 2L,
+            ["boxSpells"] = 1L,
         });
 
         Assert.Equal(("Big", "big", "chest", "best-value", 4.99f, 500, 3, 2, 1),
@@ -99,8 +112,13 @@ public sealed class ContentConverterTests : CloudFixture
 
     private static Dictionary<string, object?> SkinDocument() => new()
     {
-        ["name"] = "skin-2", ["title"] = "Miner", ["description"] = "Digs", ["imageName"] = "miner",
-        ["price"] = 250L, ["titleColor"] = "#ffcc00", ["textColor"] = "#ffffff",
+        ["name"] = "skin-2",
+        ["title"] = "Miner",
+        ["description"] = "Digs",
+        ["imageName"] = "miner",
+        ["price"] = 250L,
+        ["titleColor"] = "#ffcc00",
+        ["textColor"] = "#ffffff",
     };
 
     [Fact]

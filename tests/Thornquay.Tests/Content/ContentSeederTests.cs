@@ -11,7 +11,9 @@ public sealed class ContentSeederTests : RepositoryFixture
         {
             ["e1-l1"] = new Dictionary<string, object?>
             {
-                ["episode"] = Ref("episodes/1"), ["number"] = 1L, ["difficulty"] = new List<object?> { 3L },
+                ["episode"] = Ref("episodes/1"),
+                ["number"] = 1L,
+                ["difficulty"] = new List<object?> { 3L },
                 ["cells"] = new Dictionary<string, object?> { ["floorCells"] = new List<object?> { new Dictionary<string, object?> { ["x"] = 0L, ["y"] = 0L, ["tileName"] = "f1" } } },
             },
         },

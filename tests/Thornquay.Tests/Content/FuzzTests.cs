@@ -48,28 +48,28 @@ public sealed class FuzzTests : CloudFixture
         switch (node)
         {
             case Dictionary<string, object?> map when map.Count > 0:
-            {
-                var key = map.Keys.ElementAt(rng.Next(map.Count));
-                switch (rng.Next(4))
                 {
-                    case 0: map.Remove(key); break;
-                    case 1: map[key] = RandomValue(rng); break;
-                    default: Mutate(rng, map[key]); break;
+                    var key = map.Keys.ElementAt(rng.Next(map.Count));
+                    switch (rng.Next(4))
+                    {
+                        case 0: map.Remove(key); break;
+                        case 1: map[key] = RandomValue(rng); break;
+                        default: Mutate(rng, map[key]); break;
+                    }
+                    break;
                 }
-                break;
-            }
             case List<object?> list when list.Count > 0:
-            {
-                var i = rng.Next(list.Count);
-                switch (rng.Next(4))
                 {
-                    case 0: list.RemoveAt(i); break;
-                    case 1: list[i] = RandomValue(rng); break;
-                    case 2: list.Add(RandomValue(rng)); break;
-                    default: Mutate(rng, list[i]); break;
+                    var i = rng.Next(list.Count);
+                    switch (rng.Next(4))
+                    {
+                        case 0: list.RemoveAt(i); break;
+                        case 1: list[i] = RandomValue(rng); break;
+                        case 2: list.Add(RandomValue(rng)); break;
+                        default: Mutate(rng, list[i]); break;
+                    }
+                    break;
                 }
-                break;
-            }
         }
     }
 
@@ -193,14 +193,14 @@ public sealed class FuzzTests : CloudFixture
                     rng.NextBytes(bytes);
                     break;
                 default:
-                {
-                    // A valid envelope around a damaged payload gets past the checksum to the decoder.
-                    var payload = sample[16..].ToArray();
-                    for (var f = rng.Next(1, 6); f > 0; f--) payload[rng.Next(payload.Length)] = (byte)rng.Next(256);
-                    if (rng.Next(3) == 0) payload = payload[..rng.Next(payload.Length)];
-                    bytes = Envelope(payload);
-                    break;
-                }
+                    {
+                        // A valid envelope around a damaged payload gets past the checksum to the decoder.
+                        var payload = sample[16..].ToArray();
+                        for (var f = rng.Next(1, 6); f > 0; f--) payload[rng.Next(payload.Length)] = (byte)rng.Next(256);
+                        if (rng.Next(3) == 0) payload = payload[..rng.Next(payload.Length)];
+                        bytes = Envelope(payload);
+                        break;
+                    }
             }
             File.WriteAllBytes(Path.Combine(folderPath, "f.dat"), bytes);
             try

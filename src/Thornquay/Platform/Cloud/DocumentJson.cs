@@ -64,12 +64,12 @@ public static class DocumentJson
             case bool b: w.WriteBooleanValue(b); break;
             case long l: w.WriteNumberValue(l); break;
             case double d when double.IsFinite(d):
-            {
-                var text = d.ToString("R", CultureInfo.InvariantCulture);
-                if (text.IndexOfAny(['.', 'E', 'e']) < 0) text += ".0";
-                w.WriteRawValue(text);
-                break;
-            }
+                {
+                    var text = d.ToString("R", CultureInfo.InvariantCulture);
+                    if (text.IndexOfAny(['.', 'E', 'e']) < 0) text += ".0";
+                    w.WriteRawValue(text);
+                    break;
+                }
             case double d:
                 w.WriteStartObject();
                 w.WriteString(DOUBLE_TAG, double.IsNaN(d) ? "NaN" : d > 0 ? "Infinity" : "-Infinity");
@@ -111,36 +111,36 @@ public static class DocumentJson
             case JsonValueKind.False: return false;
             case JsonValueKind.String: return e.GetString();
             case JsonValueKind.Number:
-            {
-                var raw = e.GetRawText();
-                if (raw.IndexOfAny(['.', 'E', 'e']) < 0 && e.TryGetInt64(out var l)) return l;
-                return e.GetDouble();
-            }
-            case JsonValueKind.Array:
-            {
-                var list = new List<object?>(e.GetArrayLength());
-                foreach (var item in e.EnumerateArray()) list.Add(ReadValue(item, owner));
-                return list;
-            }
-            case JsonValueKind.Object:
-            {
-                if (TryReadTag(e, out var tag, out var text))
                 {
-                    if (tag == REF_TAG)
-                    {
-                        var (collection, id) = SplitPath(text);
-                        return owner.Collection(collection).Document(id);
-                    }
-                    return text switch
-                    {
-                        "NaN" => double.NaN,
-                        "Infinity" => double.PositiveInfinity,
-                        "-Infinity" => double.NegativeInfinity,
-                        _ => throw new FormatException($"unknown stored double \"{text}\""),
-                    };
+                    var raw = e.GetRawText();
+                    if (raw.IndexOfAny(['.', 'E', 'e']) < 0 && e.TryGetInt64(out var l)) return l;
+                    return e.GetDouble();
                 }
-                return ReadMap(e, owner);
-            }
+            case JsonValueKind.Array:
+                {
+                    var list = new List<object?>(e.GetArrayLength());
+                    foreach (var item in e.EnumerateArray()) list.Add(ReadValue(item, owner));
+                    return list;
+                }
+            case JsonValueKind.Object:
+                {
+                    if (TryReadTag(e, out var tag, out var text))
+                    {
+                        if (tag == REF_TAG)
+                        {
+                            var (collection, id) = SplitPath(text);
+                            return owner.Collection(collection).Document(id);
+                        }
+                        return text switch
+                        {
+                            "NaN" => double.NaN,
+                            "Infinity" => double.PositiveInfinity,
+                            "-Infinity" => double.NegativeInfinity,
+                            _ => throw new FormatException($"unknown stored double \"{text}\""),
+                        };
+                    }
+                    return ReadMap(e, owner);
+                }
             default: throw new FormatException($"unexpected JSON value {e.ValueKind}");
         }
     }

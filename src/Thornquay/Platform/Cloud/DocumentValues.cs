@@ -55,27 +55,27 @@ public static class DocumentValues
             case decimal m: return (double)m;
             case char c: return c.ToString();
             case IDictionary<string, object?> generic:
-            {
-                var map = new Dictionary<string, object?>(generic.Count, StringComparer.Ordinal);
-                foreach (var (k, v) in generic) map[CheckKey(k)] = Normalize(v, depth + 1);
-                return map;
-            }
-            case IDictionary plain:
-            {
-                var map = new Dictionary<string, object?>(plain.Count, StringComparer.Ordinal);
-                foreach (DictionaryEntry e in plain)
                 {
-                    if (e.Key is not string k) throw new ArgumentException("map keys must be strings");
-                    map[CheckKey(k)] = Normalize(e.Value, depth + 1);
+                    var map = new Dictionary<string, object?>(generic.Count, StringComparer.Ordinal);
+                    foreach (var (k, v) in generic) map[CheckKey(k)] = Normalize(v, depth + 1);
+                    return map;
                 }
-                return map;
-            }
+            case IDictionary plain:
+                {
+                    var map = new Dictionary<string, object?>(plain.Count, StringComparer.Ordinal);
+                    foreach (DictionaryEntry e in plain)
+                    {
+                        if (e.Key is not string k) throw new ArgumentException("map keys must be strings");
+                        map[CheckKey(k)] = Normalize(e.Value, depth + 1);
+                    }
+                    return map;
+                }
             case IEnumerable items:
-            {
-                var list = new List<object?>();
-                foreach (var item in items) list.Add(Normalize(item, depth + 1));
-                return list;
-            }
+                {
+                    var list = new List<object?>();
+                    foreach (var item in items) list.Add(Normalize(item, depth + 1));
+                    return list;
+                }
             default:
                 throw new ArgumentException($"a value of type {value.GetType().Name} cannot be stored in a document");
         }
