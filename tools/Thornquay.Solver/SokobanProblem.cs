@@ -1,3 +1,5 @@
+using Thornquay.Play.Data;
+
 namespace Thornquay.Solver;
 
 /// <summary>
@@ -55,6 +57,35 @@ public sealed class SokobanProblem
 
     /// <summary>True when every goal already holds a stone.</summary>
     public bool IsSolved => _goals.All(g => Array.BinarySearch(_stones, g) >= 0);
+
+    /// <summary>
+    /// The puzzle of a level record. Only floor cells are open, as in play (a wall cell that also has a floor is
+    /// walkable); a chest blocks its cell even if a floor lies under it, since bumping only opens it. Coins and
+    /// pick-ups are ignored: they never block. The grid is the bounding box of all listed cells.
+    /// </summary>
+    /// <exception cref="ArgumentException">No character cell, or a stone or the character off the floor.</exception>
+    public static SokobanProblem FromLevel(LevelData level)
+    {
+        if (level.playerData == null) throw new ArgumentException("The level has no character cell.");
+        var cells = level.floorsData.floorCells.Select(c => (c.x, c.y))
+            .Concat(level.wallsData.wallCells.Select(c => (c.x, c.y)))
+            .Concat(level.boxesData.boxesData.Select(c => (c.x, c.y)))
+            .Concat(level.goalsData.goalsData.Select(c => (c.x, c.y)))
+            .Concat(level.chestsData.chestsData.Select(c => (c.x, c.y)))
+            .Append((level.playerData.x, level.playerData.y))
+            .ToList();
+        int minX = cells.Min(c => c.x), minY = cells.Min(c => c.y);
+        var width = cells.Max(c => c.x) - minX + 1;
+        var height = cells.Max(c => c.y) - minY + 1;
+        int Cell(int x, int y) => (y - minY) * width + (x - minX);
+        var open = new bool[width * height];
+        foreach (var f in level.floorsData.floorCells) open[Cell(f.x, f.y)] = true;
+        foreach (var c in level.chestsData.chestsData) open[Cell(c.x, c.y)] = false;
+        return new SokobanProblem(width, height, open,
+            level.goalsData.goalsData.Select(g => Cell(g.x, g.y)),
+            level.boxesData.boxesData.Select(b => Cell(b.x, b.y)),
+            Cell(level.playerData.x, level.playerData.y));
+    }
 
     /// <summary>
     /// Reads a character grid: <c>#</c> wall, space or <c>-</c> floor, <c>$</c> stone, <c>.</c> goal,

@@ -255,11 +255,15 @@ public sealed class SokobanSolver
             bound == int.MaxValue ? "every reachable position searched" : "no solution within the push bound");
     }
 
-    /// <summary>Queue order. Push search: f, then deeper first. Moves pass: f, then fewer moves, then deeper.</summary>
+    /// <summary>
+    /// Queue order. Push search: f, then deeper first. Moves pass: f, then moves so far plus the pushes still needed
+    /// (every push is a move, so that part never overestimates either), then deeper.
+    /// </summary>
     private static long Priority(bool exactPlayer, int f, int gPush, int gMove)
     {
         if (!exactPlayer) return ((long)f << 32) | (uint)(int.MaxValue - gPush);
-        return ((long)f << 40) | ((long)Math.Min(gMove, 0xFFFFF) << 20) | (long)(0xFFFFF - Math.Min(gPush, 0xFFFFF));
+        var moves = Math.Min(gMove + f - gPush, 0xFFFFF);
+        return ((long)f << 40) | ((long)moves << 20) | (long)(0xFFFFF - Math.Min(gPush, 0xFFFFF));
     }
 
     private ulong Hash(ReadOnlySpan<short> stones, int player)

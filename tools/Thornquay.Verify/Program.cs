@@ -10,6 +10,8 @@ string? levelsDir = null;
 var bench = false;
 var repeat = 5;
 var options = new SolverOptions();
+int? randomCount = null;
+int randomStones = 6, randomSeed = 1;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -27,14 +29,27 @@ for (var i = 0; i < args.Length; i++)
         case "--pushes-only":
             options = new SolverOptions { MaxStates = options.MaxStates, TimeLimit = options.TimeLimit, MinimiseMoves = false };
             break;
+        case "--random" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0:
+            randomCount = n; i++; break;
+        case "--stones" when i + 1 < args.Length && int.TryParse(args[i + 1], out var k) && k > 0:
+            randomStones = k; i++; break;
+        case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var sd):
+            randomSeed = sd; i++; break;
         case "-h": case "--help":
             Console.WriteLine("usage: Thornquay.Verify [--levels DIR] [--bench [--repeat N]] [--max-states N] " +
-                              "[--time-limit SECONDS] [--pushes-only]");
+                              "[--time-limit SECONDS] [--pushes-only] [--random N [--stones K] [--seed S]]");
+            Console.WriteLine("--random times N seeded random 11x9 rooms (solvable, no par) instead of the levels.");
             return 0;
         default:
             Console.Error.WriteLine($"unknown argument: {args[i]} (try --help)");
             return 2;
     }
+}
+
+if (randomCount is { } count)
+{
+    var rooms = RandomRooms.Make(count, randomStones, 11, 9, randomSeed);
+    return bench ? Bench(rooms, options, repeat, 0) : Verify(rooms, options, 0);
 }
 
 levelsDir ??= LevelLoader.DefaultLevelsDir();
@@ -58,21 +73,21 @@ return bench ? Bench(cases, options, repeat, loadErrors.Count) : Verify(cases, o
 
 static int Verify(List<VerifyCase> cases, SolverOptions options, int loadErrors)
 {
-    Console.WriteLine($"{"episode",-12} {"level",5} {"par",4} {"pushes",6} {"moves",6} {"states",9} {"ms",9}  result");
+    Console.WriteLine($"{"episode",-12} {"level",5} {"par",4} {"pushes",6} {"moves",6} {"states",9} {"m-states",9} {"ms",9}  result");
     var failures = loadErrors;
     var total = Stopwatch.StartNew();
     foreach (var c in cases)
     {
         var result = SokobanSolver.Solve(c.Problem, options);
         string verdict;
-        if (result.Status == SolveStatus.Solved && result.Pushes == c.Par) verdict = "ok";
+        if (result.Status == SolveStatus.Solved && (result.Pushes == c.Par || c.Par < 0)) verdict = "ok";
         else if (result.Status == SolveStatus.Solved) verdict = $"PAR MISMATCH (par {c.Par}, optimum {result.Pushes})";
         else verdict = $"{result.Status.ToString().ToUpperInvariant()}: {result.Reason}";
         if (verdict != "ok") failures++;
         var solved = result.Status == SolveStatus.Solved;
-        Console.WriteLine($"{c.Episode,-12} {c.Level,5} {c.Par,4} {(solved ? result.Pushes.ToString() : "-"),6} " +
+        Console.WriteLine($"{c.Episode,-12} {c.Level,5} {(c.Par < 0 ? "-" : c.Par.ToString()),4} {(solved ? result.Pushes.ToString() : "-"),6} " +
                           $"{(solved ? result.Moves + (result.MovesMinimal ? "" : "?") : "-"),6} " +
-                          $"{result.StatesExpanded,9} {result.Elapsed.TotalMilliseconds,9:0.0}  {verdict}");
+                          $"{result.StatesExpanded,9} {result.MoveStatesExpanded,9} {result.Elapsed.TotalMilliseconds,9:0.0}  {verdict}");
     }
     Console.WriteLine();
     Console.WriteLine($"levels verified: {cases.Count - (failures - loadErrors)}/{cases.Count}, failures: {failures}, " +
@@ -101,7 +116,7 @@ static int Bench(List<VerifyCase> cases, SolverOptions options, int repeat, int 
         var median = times.Count % 2 == 1 ? times[times.Count / 2]
             : (times[times.Count / 2 - 1] + times[times.Count / 2]) / 2;
         sumMedian += median;
-        if (last!.Status != SolveStatus.Solved || last.Pushes != c.Par) failures++;
+        if (last!.Status != SolveStatus.Solved || (last.Pushes != c.Par && c.Par >= 0)) failures++;
         Console.WriteLine($"{c.Episode,-12} {c.Level,5} {c.Problem.Stones.Count,6} " +
                           $"{(last.Status == SolveStatus.Solved ? last.Pushes.ToString() : last.Status.ToString()),6} " +
                           $"{last.StatesExpanded,9} {median,10:0.00} {times[0],9:0.00}");
