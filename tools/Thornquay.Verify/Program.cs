@@ -75,6 +75,7 @@ static int Verify(List<VerifyCase> cases, SolverOptions options, int loadErrors)
 {
     Console.WriteLine($"{"episode",-12} {"level",5} {"par",4} {"pushes",6} {"moves",6} {"states",9} {"m-states",9} {"ms",9}  result");
     var failures = loadErrors;
+    var partialMoves = false;
     var total = Stopwatch.StartNew();
     foreach (var c in cases)
     {
@@ -85,6 +86,7 @@ static int Verify(List<VerifyCase> cases, SolverOptions options, int loadErrors)
         else verdict = $"{result.Status.ToString().ToUpperInvariant()}: {result.Reason}";
         if (verdict != "ok") failures++;
         var solved = result.Status == SolveStatus.Solved;
+        partialMoves |= solved && !result.MovesMinimal;
         Console.WriteLine($"{c.Episode,-12} {c.Level,5} {(c.Par < 0 ? "-" : c.Par.ToString()),4} {(solved ? result.Pushes.ToString() : "-"),6} " +
                           $"{(solved ? result.Moves + (result.MovesMinimal ? "" : "?") : "-"),6} " +
                           $"{result.StatesExpanded,9} {result.MoveStatesExpanded,9} {result.Elapsed.TotalMilliseconds,9:0.0}  {verdict}");
@@ -92,19 +94,25 @@ static int Verify(List<VerifyCase> cases, SolverOptions options, int loadErrors)
     Console.WriteLine();
     Console.WriteLine($"levels verified: {cases.Count - (failures - loadErrors)}/{cases.Count}, failures: {failures}, " +
                       $"total time: {total.Elapsed.TotalMilliseconds:0} ms");
-    Console.WriteLine("(moves marked ? are those of the solution found; the fewest-moves pass ran out of budget)");
+    if (partialMoves)
+        Console.WriteLine("(moves marked ? are those of the solution found; the fewest-moves pass ran out of budget)");
     return failures == 0 ? 0 : 1;
 }
 
 static int Bench(List<VerifyCase> cases, SolverOptions options, int repeat, int loadErrors)
 {
     Console.WriteLine($"benchmark: {repeat} runs per level, median and fastest solve time");
-    Console.WriteLine($"{"episode",-12} {"level",5} {"stones",6} {"pushes",6} {"states",9} {"median ms",10} {"min ms",9}");
+    Console.WriteLine($"{"episode",-12} {"level",5} {"stones",6} {"pushes",6} {"states",9} {"m-states",9} " +
+                      $"{"median ms",10} {"min ms",9}");
     var failures = loadErrors;
     double sumMedian = 0;
+    // Warm-up over all levels until the runtime has compiled the hot paths fully (tiered JIT promotes a method
+    // after it has run for a while), so the first level measured is not paying for it.
+    var warm = Stopwatch.StartNew();
+    for (var round = 0; round < 3 || (warm.Elapsed.TotalSeconds < 1 && round < 200); round++)
+        foreach (var c in cases) SokobanSolver.Solve(c.Problem, options);
     foreach (var c in cases)
     {
-        SokobanSolver.Solve(c.Problem, options); // warm-up: JIT and first-touch allocations
         var times = new List<double>();
         SolveResult? last = null;
         for (var r = 0; r < repeat; r++)
@@ -119,7 +127,7 @@ static int Bench(List<VerifyCase> cases, SolverOptions options, int repeat, int 
         if (last!.Status != SolveStatus.Solved || (last.Pushes != c.Par && c.Par >= 0)) failures++;
         Console.WriteLine($"{c.Episode,-12} {c.Level,5} {c.Problem.Stones.Count,6} " +
                           $"{(last.Status == SolveStatus.Solved ? last.Pushes.ToString() : last.Status.ToString()),6} " +
-                          $"{last.StatesExpanded,9} {median,10:0.00} {times[0],9:0.00}");
+                          $"{last.StatesExpanded,9} {last.MoveStatesExpanded,9} {median,10:0.00} {times[0],9:0.00}");
     }
     Console.WriteLine();
     Console.WriteLine($"levels: {cases.Count}, sum of medians: {sumMedian:0.0} ms, failures: {failures}");
