@@ -144,9 +144,9 @@ public sealed class SokobanSolver
             moveExpanded = moves.expanded;
             if (moves.status == SolveStatus.Solved)
             {
-                if (moves.pushes != push.pushes)
-                    throw new InvalidOperationException("The two searches disagree on the push count.");
-                if (moves.lurd.Length <= push.lurd.Length) best = moves;
+                if (moves.pushes != push.pushes || moves.lurd.Length > push.lurd.Length)
+                    throw new InvalidOperationException("The fewest-moves pass contradicts the push search.");
+                best = moves;
                 movesMinimal = true;
             }
         }

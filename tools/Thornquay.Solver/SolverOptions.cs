@@ -13,5 +13,5 @@ public sealed class SolverOptions
     public bool MinimiseMoves { get; init; } = true;
 
     /// <summary>Most positions the fewest-moves pass may store; past it the first solution's moves are kept.</summary>
-    public int MaxMoveStates { get; init; } = 250_000;
+    public int MaxMoveStates { get; init; } = 100_000;
 }
