@@ -1,5 +1,6 @@
 using System.Numerics;
 using Thornquay.Platform;
+using Thornquay.Services;
 using Thornquay.Tests.Platform;
 using Thornquay.Ui.LevelUi;
 using Xunit;
@@ -93,9 +94,19 @@ public class MessageTests
     {
         var s = new UiScene();
         var area = NewArea(s);
-        var hint = MotionUI.ShowTapToSkipMessage(area)!;
+        var saved = LanguageManager.langData;
+        InfoMessage hint;
+        try
+        {
+            LanguageManager.langData = new LangData { TAP_TO_SKIP = "TOUCHER POUR PASSER" };
+            hint = MotionUI.ShowTapToSkipMessage(area)!;
+        }
+        finally
+        {
+            LanguageManager.langData = saved;
+        }
         var t = hint.transform;
-        Assert.Equal("TAP TO SKIP", hint.text!.text);
+        Assert.Equal("TOUCHER POUR PASSER", hint.text!.text);
         Assert.Equal(0f, hint.text.alpha);
         Assert.Equal(-70f, t.localPosition.Y);
 

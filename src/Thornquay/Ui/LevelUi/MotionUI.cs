@@ -2,6 +2,7 @@ using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Assets;
 using Thornquay.Platform.Tweening;
+using Thornquay.Services;
 
 namespace Thornquay.Ui.LevelUi;
 
@@ -12,8 +13,6 @@ public static class MotionUI
     public const float TAP_TO_SKIP_FADE_TIME = 0.8f;
     public const float TAP_TO_SKIP_PULSE_TIME = 1f;
     public const float TAP_TO_SKIP_PULSE_SCALE = 1.05f;
-
-    private const string TAP_TO_SKIP_FALLBACK = "TAP TO SKIP";
 
     public static string messageBottom => MessageTemplates.MESSAGE_BOTTOM;
     public static string messageTop => MessageTemplates.MESSAGE_TOP;
@@ -62,7 +61,7 @@ public static class MotionUI
         return message;
     }
 
-    private static string tapToSkipText => TAP_TO_SKIP_FALLBACK;
+    private static string tapToSkipText => LanguageManager.langData.TAP_TO_SKIP;
 
     private static InfoMessage? Create(string template, GameObject area)
     {
