@@ -1,5 +1,7 @@
 using System.Numerics;
 using Thornquay.Platform;
+using Thornquay.Platform.Assets;
+using Thornquay.Platform.Ui;
 using Thornquay.Services;
 using Thornquay.Tests.Platform;
 using Thornquay.Ui.LevelUi;
@@ -52,7 +54,7 @@ public class MessageTests
 
     private static InfoMessage ShowInTop(GameObject area, string text)
     {
-        var go = Thornquay.Platform.Assets.TemplateRegistry.current.Instantiate(MessageTemplates.MESSAGE_TOP, area)!;
+        var go = TemplateRegistry.current.Instantiate(MessageTemplates.MESSAGE_TOP, area)!;
         var message = go.GetComponent<InfoMessage>()!;
         message.Init(text);
         Assert.False(go.activeSelf);
@@ -141,7 +143,7 @@ public class MessageTests
         var s = new UiScene();
         var area = NewArea(s);
         var coin = UiFixture.Rect("Coin", area, new Vector2(120, -40), new Vector2(50, 50));
-        var go = Thornquay.Platform.Assets.TemplateRegistry.current.Instantiate(MessageTemplates.MESSAGE_BOTTOM, area)!;
+        var go = TemplateRegistry.current.Instantiate(MessageTemplates.MESSAGE_BOTTOM, area)!;
         var message = go.GetComponent<InfoMessage>()!;
         message.Init("+5");
         message.ShowCoinCollectText(coin.transform);
@@ -153,5 +155,26 @@ public class MessageTests
         Assert.InRange(message.transform.localPosition.Y, 255f, 260f);
         s.run.Run(0.1f);
         Assert.True(go.isDestroyed);
+    }
+
+    [Fact]
+    public void A_scene_without_message_templates_gets_the_default_look_and_keeps_its_own()
+    {
+        var s = new UiScene();
+        var area = NewArea(s);
+        var registry = new TemplateRegistry();
+        TemplateRegistry.current = registry;
+        registry.Register(MessageTemplates.MESSAGE_TOP, parent =>
+        {
+            var go = GameObject.Create("custom-top", parent, isRect: true);
+            go.AddComponent<InfoMessage>().text = go.AddComponent<Label>();
+            return go;
+        });
+
+        var bottom = MotionUI.ShowMessageBottom(area, "b")!;
+        var top = MotionUI.ShowMessageTop(area, "t")!;
+        Assert.Equal("message-bottom", bottom.gameObject.name);
+        Assert.Equal("custom-top", top.gameObject.name);
+        Assert.Equal("t", top.text!.text);
     }
 }
