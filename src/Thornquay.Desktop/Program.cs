@@ -1,10 +1,71 @@
+using Microsoft.Xna.Framework.Graphics;
+using Thornquay.Desktop.Bench;
+using Thornquay.Platform;
+
 namespace Thornquay.Desktop;
 
 public static class Program
 {
+    public const int BENCH_FRAMES = 600;
+    public const int BENCH_WARMUP = 60;
+
+    /// <summary>The options the host was started with (the language manager reads <see cref="HostOptions.lang"/>).</summary>
+    public static HostOptions options { get; private set; } = new();
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Thornquay host: not yet");
-        return args.Length;
+        var parsed = HostOptions.Parse(args, out var error);
+        if (parsed is null)
+        {
+            if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine(error);
+            Console.Error.WriteLine(HostOptions.USAGE);
+            return string.IsNullOrEmpty(error) ? 0 : 2;
+        }
+        options = parsed;
+
+        // SDL reads these when the window is made, so they go in before the Game exists.
+        SetDefault("SDL_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR", "0");
+        SetDefault("SDL_VIDEO_ALLOW_SCREENSAVER", "1");
+
+        try { Log.OpenFile(Path.Combine(HostPaths.LogDir(), "thornquay.log")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot open the log file in {HostPaths.LogDir()}: {e.Message}");
+        }
+
+        try
+        {
+            var dataDir = HostPaths.DataDir(parsed.dataDir);
+            Directory.CreateDirectory(dataDir);
+            Log.Info($"Data folder: {dataDir}");
+            var bench = parsed.bench is null ? null : new BenchRecorder(BENCH_FRAMES, BENCH_WARMUP);
+            using var game = new ThornquayGame(parsed, bench);
+            game.Run();
+            if (bench is not null && game.exitCode == 0)
+            {
+                if (!bench.done)
+                {
+                    Log.Error("Benchmark window closed before the run finished");
+                    return 1;
+                }
+                Console.WriteLine(bench.Report());
+            }
+            return game.exitCode;
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            Log.Error($"No usable OpenGL display ({e.Message}). Is DISPLAY set and libGL installed?");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot use the data folder: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static void SetDefault(string name, string value)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) Environment.SetEnvironmentVariable(name, value);
     }
 }
