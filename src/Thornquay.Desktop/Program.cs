@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Thornquay.Desktop.Bench;
 using Thornquay.Platform;
@@ -40,7 +41,11 @@ public static class Program
             Log.Info($"Data folder: {dataDir}");
             var bench = parsed.bench is null ? null : new BenchRecorder(BENCH_FRAMES, BENCH_WARMUP);
             using var game = new ThornquayGame(parsed, bench);
+            // Ctrl+C or a polite kill closes the window like its close button does.
+            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
             game.Run();
+            Log.Info($"Closed (exit code {game.exitCode})");
             if (bench is not null && game.exitCode == 0)
             {
                 if (!bench.done)

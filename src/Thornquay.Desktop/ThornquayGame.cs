@@ -40,6 +40,7 @@ public sealed class ThornquayGame : Game
     private bool _presentedOnce;
     private bool _resizing;
     private bool _stepped;
+    private volatile bool _exitRequested;
 
     public ThornquayGame(HostOptions options, BenchRecorder? bench = null)
     {
@@ -65,6 +66,9 @@ public sealed class ThornquayGame : Game
     }
 
     public Engine engine { get; }
+
+    /// <summary>Asks the loop to close at the next frame; safe from any thread (signal handlers).</summary>
+    public void RequestExit() => _exitRequested = true;
     public int exitCode { get; private set; }
     public bool audioAvailable { get; private set; }
 
@@ -125,6 +129,11 @@ public sealed class ThornquayGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_exitRequested)
+        {
+            Exit();
+            return;
+        }
         Pace();
         _frameStartTicks = _clock.ElapsedTicks;
         var dt = (float)((_frameStartTicks - _lastFrameTicks) / (double)Stopwatch.Frequency);
