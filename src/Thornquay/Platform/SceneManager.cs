@@ -52,6 +52,8 @@ public sealed class SceneManager
     {
         if (!_builders.TryGetValue(name, out var build)) throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));
         Engine.current?.OnSceneUnloading();
+        // No tween outlives its scene, and none may write to the objects about to go.
+        Engine.current?.tweens.KillAll();
         activeScene?.Unload();
         var scene = new Scene(name) { isLoaded = true };
         activeScene = scene;

@@ -54,6 +54,8 @@ public static class RenderQueue
         if (!go.activeSelf || go.isDestroyed) return;
         var unit = parentUnit;
         var canvas = go.GetComponent<Canvas>();
+        // A switched-off canvas hides its whole branch; drawing it outside its canvas would put it in the wrong space.
+        if (canvas is { enabled: false }) return;
         var group = go.GetComponent<SortingGroup>();
         var screenSpace = inScreenCanvas;
         if (canvas is { enabled: true } && canvas.isSortingRoot)

@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Text.Json;
+using Thornquay.Platform.Rendering;
+
+namespace Thornquay.Platform.Assets;
+
+/// <summary>
+/// Resources by path: "Sprites/settings/forest/floor/f2" is the file of that name under the assets folder with its
+/// extension (.svg, then .png for pictures; .json, then .txt for texts). A missing or unreadable resource is reported
+/// once per path and gives null, so callers draw nothing; a path that leaves the assets folder counts as missing.
+/// </summary>
+/// <remarks>
+/// SVG art is drawn 100 units per grid cell, so a sprite's pixels-per-unit is 100 × <see cref="rasterScale"/> and one
+/// world unit is one cell. The pivot is the centre unless the SVG root element carries
+/// <c>data-pivot="x y"</c> (fractions of the size, y up: "0.5 0" is the bottom centre).
+/// </remarks>
+public sealed class ResourceStore
+{
+    public const float SVG_UNITS_PER_CELL = 100f;
+
+    private static readonly string[] _pictureExtensions = [".svg", ".png"];
+    private static readonly string[] _textExtensions = [".json", ".txt"];
+    private static readonly JsonSerializerOptions _json = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static ResourceStore? _current;
+    private readonly Dictionary<string, Sprite?> _sprites = [];
+    private readonly HashSet<string> _reported = [];
+    private float _rasterScale = 2f;
+
+    public ResourceStore(string rootFolder)
+    {
+        this.rootFolder = Path.GetFullPath(rootFolder);
+    }
+
+    /// <summary>The store the game loads from; the host sets it, otherwise the "assets" folder beside the program.</summary>
+    public static ResourceStore current
+    {
+        get => _current ??= new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"));
+        set => _current = value;
+    }
+
+    public string rootFolder { get; }
+
+    /// <summary>Pixels per SVG unit when rasterising. Changing it drops the cached sprites.</summary>
+    public float rasterScale
+    {
+        get => _rasterScale;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "The raster scale must be positive.");
+            if (value == _rasterScale) return;
+            _rasterScale = value;
+            _sprites.Clear();
+        }
+    }
+
+    /// <summary>A missing picture gives a magenta/black checker sprite instead of null, so it shows on screen.</summary>
+    public bool placeholderForMissing { get; set; }
+#if DEBUG
+        = true;
+#endif
+
+    public bool Exists(string path) => Find(path, _pictureExtensions) is not null || Find(path, _textExtensions) is not null
+                                       || (SafeFullPath(path) is { } full && File.Exists(full));
+
+    /// <summary>The picture at <paramref name="path"/>, loaded once and cached (per pivot).</summary>
+    public Sprite? LoadSprite(string path, Vector2? pivot = null)
+    {
+        var key = pivot is { } p ? $"{path}@{p.X},{p.Y}" : path;
+        if (_sprites.TryGetValue(key, out var cached)) return cached ?? MissingSprite(path);
+        var sprite = ReadSprite(path, pivot);
+        _sprites[key] = sprite;
+        return sprite ?? MissingSprite(path);
+    }
+
+    /// <summary>Every picture directly inside <paramref name="folderPath"/>, ordered by file name.</summary>
+    public IReadOnlyList<Sprite> LoadSprites(string folderPath)
+    {
+        var dir = SafeFullPath(folderPath);
+        if (dir is null || !Directory.Exists(dir))
+        {
+            ReportOnce("folder:" + folderPath, $"Resource folder not found: {folderPath}");
+            return [];
+        }
+        var names = Directory.EnumerateFiles(dir)
+            .Where(f => _pictureExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
+            .Select(Path.GetFileNameWithoutExtension)
+            .OfType<string>()
+            .Distinct()
+            .Order(StringComparer.Ordinal);
+        var result = new List<Sprite>();
+        foreach (var name in names)
+        {
+            var sprite = LoadSprite(CombineResourcePath(folderPath, name));
+            if (sprite?.image is not null) result.Add(sprite);
+        }
+        return result;
+    }
+
+    public string? LoadText(string path)
+    {
+        var file = Find(path, _textExtensions);
+        if (file is null)
+        {
+            ReportOnce(path, $"Resource not found: {path}");
+            return null;
+        }
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportOnce(path, $"Resource unreadable: {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Fills a freshly constructed <typeparamref name="T"/> from the JSON text at <paramref name="path"/>: public fields
+    /// are included and a key that is absent keeps the value the constructor gave.
+    /// </summary>
+    public T? LoadJson<T>(string path) where T : class
+    {
+        var text = LoadText(path);
+        return text is null ? null : ParseJson<T>(text, path);
+    }
+
+    /// <summary>The JSON reading of <see cref="LoadJson{T}"/> for text from elsewhere; failures are logged, null.</summary>
+    public static T? ParseJson<T>(string text, string sourceName) where T : class
+    {
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(text, _json);
+            if (value is null) Log.Error($"JSON resource {sourceName} holds null");
+            return value;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Error($"JSON resource {sourceName} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Forgets the cached sprites (and which missing paths were reported).</summary>
+    public void ClearCache()
+    {
+        _sprites.Clear();
+        _reported.Clear();
+    }
+
+    private Sprite? ReadSprite(string path, Vector2? pivot)
+    {
+        var file = Find(path, _pictureExtensions);
+        if (file is null)
+        {
+            ReportOnce(path, $"Resource not found: {path}");
+            return null;
+        }
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            if (file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            {
+                var (image, svgPivot) = ImageDecoder.RasteriseSvg(bytes, _rasterScale);
+                return new Sprite(path, image, SVG_UNITS_PER_CELL * _rasterScale, pivot ?? svgPivot ?? new Vector2(0.5f, 0.5f));
+            }
+            var png = ImageDecoder.DecodeBitmap(bytes);
+            return new Sprite(path, png, SVG_UNITS_PER_CELL * _rasterScale, pivot ?? new Vector2(0.5f, 0.5f));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            ReportOnce(path, $"Resource unreadable: {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    private Sprite? MissingSprite(string path) =>
+        placeholderForMissing ? new Sprite(path, ImageDecoder.Checker(), ImageDecoder.CHECKER_SIZE, new Vector2(0.5f, 0.5f)) : null;
+
+    private string? Find(string path, string[] extensions)
+    {
+        var full = SafeFullPath(path);
+        if (full is null) return null;
+        var ext = Path.GetExtension(full).ToLowerInvariant();
+        if (extensions.Contains(ext) && File.Exists(full)) return full;
+        foreach (var e in extensions)
+            if (File.Exists(full + e)) return full + e;
+        return null;
+    }
+
+    /// <summary>The file path under the root, or null for a path that would leave it.</summary>
+    private string? SafeFullPath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Contains('\0')) return null;
+        var full = Path.GetFullPath(Path.Combine(rootFolder, path));
+        var root = rootFolder.EndsWith(Path.DirectorySeparatorChar) ? rootFolder : rootFolder + Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal) || full == rootFolder ? full : null;
+    }
+
+    private static string CombineResourcePath(string folder, string name) =>
+        folder.Length == 0 ? name : folder.TrimEnd('/') + "/" + name;
+
+    private void ReportOnce(string key, string message)
+    {
+        if (_reported.Add(key)) Log.Error(message);
+    }
+}

@@ -1,0 +1,50 @@
+using Thornquay.Content;
+using Thornquay.Platform;
+using Thornquay.Profile;
+
+namespace Thornquay.Shell;
+
+/// <summary>App-wide settings and the content loaded at start-up; lives for the whole run.</summary>
+public static class App
+{
+    public const string ANDROID_PLATFORM = "Android";
+    public const string IOS_PLATFORM = "Ios";
+    public const string DEFAULT_PLATFORM = "Android";
+
+    /// <summary>Most lives a profile holds; the refill timer stops there.</summary>
+    public const int maxLives = 5;
+
+    public static bool isInitialized;
+
+    /// <summary>The episode list, filled at start-up from the cache; replaced, never cleared.</summary>
+    public static List<EpisodeData>? ParsedEpisodes;
+    public static EpisodeData? CurrentEpisode;
+
+    public static BoosterRefill rewindRefill = new(10, 100);
+    public static BoosterRefill broomRefill = new(3, 100);
+    public static BoosterRefill boxspellRefill = new(1, 100);
+
+    /// <summary>Safe-area height over screen height, set when the safe area is applied.</summary>
+    public static float safeAreaScale = 1f;
+    /// <summary>Seconds the transit screen waits before it lets the next scene in.</summary>
+    public static float loadingDelay = 0.25f;
+    /// <summary>Coins for filling the lives up.</summary>
+    public static int livesRefillCost = 100;
+    /// <summary>Coins for 10 extra pushes.</summary>
+    public static int pushesRefillCost = 100;
+    /// <summary>Coins one coin pick-up gives.</summary>
+    public static int levelCoinValue = 5;
+    /// <summary>Scene asked for by the last switch.</summary>
+    public static string currentScene = "";
+
+    public static string PlatformName() =>
+        OperatingSystem.IsIOS() ? IOS_PLATFORM : OperatingSystem.IsAndroid() ? ANDROID_PLATFORM : DEFAULT_PLATFORM;
+
+    /// <summary>Before a scene switch: screens subscribe to the profile events afresh, and no tween outlives its
+    /// scene.</summary>
+    public static void ResetActions()
+    {
+        User.ClearEvents();
+        Engine.current?.tweens.KillAll();
+    }
+}
