@@ -1,6 +1,8 @@
 using System.Numerics;
 using Thornquay.Platform;
+using Thornquay.Platform.Animation;
 using Thornquay.Platform.Rendering;
+using Thornquay.Platform.Ui;
 
 namespace Thornquay.Desktop.Demo;
 
@@ -40,8 +42,79 @@ public static class EngineDemoScene
         var moon = Place("Moon", circle, new Vector2(0.9f, 0f), "objects", 3, new Color(0.9f, 0.95f, 1f, 0.85f), 0.35f, spinner);
         _ = moon;
 
-        // TODO: screen-space canvas with a panel Image, a rich-text Label and a click-counting Button once the
-        // interface components land.
+        var sparkles = GameObject.Create("Sparkles");
+        sparkles.transform.localPosition = new Vector2(-0.2f, 2.6f);
+        var emitter = sparkles.AddComponent<ParticleEmitter>();
+        emitter.sortingLayerName = "particles";
+        emitter.emissionRate = 30f;
+        emitter.startLifetime = new FloatRange(0.8f, 1.6f);
+        emitter.startSpeed = new FloatRange(0.4f, 1.2f);
+        emitter.startSize = new FloatRange(0.12f, 0.3f);
+        emitter.startColor = new ColorRange(new Color(1f, 0.95f, 0.6f), new Color(1f, 0.7f, 0.9f));
+        emitter.colorOverLifetime = t => new Color(1f, 1f, 1f, 1f - t);
+        emitter.radius = 0.6f;
+        emitter.useAutoRandomSeed = false;
+
+        BuildInterface();
+    }
+
+    private static void BuildInterface()
+    {
+        if (Engine.current is { } engine) EventSystem.Ensure(engine);
+        var panelSprite = new Sprite("demo/panel", ShapeImages.RoundedSquare(96, 30f), 100f, new Vector2(0.5f, 0.5f));
+
+        var canvasGo = GameObject.Create("Canvas", isRect: true);
+        canvasGo.AddComponent<Canvas>();
+
+        var panel = Box("Panel", canvasGo, new Vector2(0, -430), new Vector2(960, 820));
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.sprite = panelSprite;
+        panelImage.type = ImageType.Sliced;
+        panelImage.border = new Vector4(36, 36, 36, 36);
+        panelImage.color = new Color(0.16f, 0.13f, 0.34f, 0.95f);
+
+        var greeting = Box("Greeting", panel, new Vector2(0, 230), new Vector2(860, 260)).AddComponent<Label>();
+        greeting.text = "Hello, <color=#ffd24a><b>little witch</b></color>!\n<size=120%>Привет</size>";
+        greeting.fontSize = 72f;
+        greeting.color = new Color(0.95f, 0.93f, 1f);
+
+        var bar = Box("Bar", panel, new Vector2(0, 40), new Vector2(760, 60));
+        var barBack = bar.AddComponent<Image>();
+        barBack.color = new Color(0.05f, 0.04f, 0.12f, 0.9f);
+        var fill = Box("Fill", bar, Vector2.Zero, new Vector2(760, 60)).AddComponent<Image>();
+        fill.color = new Color(0.45f, 0.85f, 0.55f);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0.65f;
+
+        var buttonGo = Box("Button", panel, new Vector2(0, -220), new Vector2(520, 180));
+        var buttonImage = buttonGo.AddComponent<Image>();
+        buttonImage.sprite = panelSprite;
+        buttonImage.type = ImageType.Sliced;
+        buttonImage.border = new Vector4(36, 36, 36, 36);
+        buttonImage.color = new Color(0.95f, 0.45f, 0.6f);
+        var button = buttonGo.AddComponent<Button>();
+        button.targetGraphic = buttonImage;
+
+        var caption = Box("Caption", buttonGo, Vector2.Zero, new Vector2(480, 150)).AddComponent<Label>();
+        caption.text = "Tap me";
+        caption.font = FontKind.Display;
+        caption.fontSize = 64f;
+        caption.color = Color.white;
+
+        var clicks = 0;
+        button.onClick += () =>
+        {
+            clicks++;
+            caption.text = $"Tap me <color=#ffe680>×{clicks}</color>";
+        };
+    }
+
+    private static GameObject Box(string name, GameObject parent, Vector2 centre, Vector2 size)
+    {
+        var go = GameObject.Create(name, parent, isRect: true);
+        go.rectTransform!.sizeDelta = size;
+        go.rectTransform.anchoredPosition = centre;
+        return go;
     }
 
     private static GameObject Place(string name, Sprite sprite, Vector2 at, string layer, int order, Color tint, float scale, GameObject? parent = null)
