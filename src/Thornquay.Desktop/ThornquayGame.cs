@@ -8,6 +8,7 @@ using Thornquay.Desktop.Input;
 using Thornquay.Desktop.Rendering;
 using Thornquay.Desktop.Text;
 using Thornquay.Platform;
+using Thornquay.Platform.Audio;
 using Thornquay.Platform.Rendering;
 
 namespace Thornquay.Desktop;
@@ -79,6 +80,13 @@ public sealed class ThornquayGame : Game
     {
         base.Initialize();
         audioAvailable = AudioStartup.TryOpen();
+        if (audioAvailable)
+        {
+            var backend = new OpenAlAudioBackend();
+            AudioSettings.backend = backend;
+            engine.AddSystem(backend);
+        }
+        else AudioSettings.backend = new SilentAudioBackend();
     }
 
     protected override void LoadContent()

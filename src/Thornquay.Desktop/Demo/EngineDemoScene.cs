@@ -1,6 +1,7 @@
 using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Animation;
+using Thornquay.Platform.Audio;
 using Thornquay.Platform.Rendering;
 using Thornquay.Platform.Ui;
 
@@ -101,12 +102,31 @@ public static class EngineDemoScene
         caption.fontSize = 64f;
         caption.color = Color.white;
 
+        var sound = buttonGo.AddComponent<AudioSource>();
+        sound.playOnAwake = false;
+        sound.outputGroup = AudioSettings.sounds;
+        var blip = Blip();
         var clicks = 0;
         button.onClick += () =>
         {
             clicks++;
+            sound.PlayOneShot(blip);
             caption.text = $"Tap me <color=#ffe680>×{clicks}</color>";
         };
+    }
+
+    /// <summary>A short falling chime, made in code.</summary>
+    private static AudioClip Blip()
+    {
+        const int RATE = 22050;
+        var samples = new short[RATE / 8];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / RATE;
+            var envelope = MathF.Exp(-t * 30f);
+            samples[i] = (short)(MathF.Sin(2f * MathF.PI * (990f - 1800f * t) * t) * envelope * 12000f);
+        }
+        return new AudioClip("demo/blip", samples, 1, RATE);
     }
 
     private static GameObject Box(string name, GameObject parent, Vector2 centre, Vector2 size)
