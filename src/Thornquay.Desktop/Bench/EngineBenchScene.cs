@@ -2,6 +2,7 @@ using System.Numerics;
 using Thornquay.Desktop.Demo;
 using Thornquay.Platform;
 using Thornquay.Platform.Rendering;
+using Thornquay.Platform.Ui;
 
 namespace Thornquay.Desktop.Bench;
 
@@ -49,6 +50,18 @@ public static class EngineBenchScene
                 bob.speed = 1f + (float)rng.NextDouble() * 2f;
             }
         }
-        // TODO: 50 labels once the interface components land.
+
+        var canvas = GameObject.Create("Canvas", isRect: true);
+        canvas.AddComponent<Canvas>();
+        for (var i = 0; i < LABELS; i++)
+        {
+            var go = GameObject.Create($"Label {i}", canvas, isRect: true);
+            go.rectTransform!.sizeDelta = new Vector2(320, 60);
+            go.rectTransform.anchoredPosition = new Vector2((i % 3 - 1) * 340, 900 - i / 3 * 110);
+            var label = go.AddComponent<Label>();
+            label.fontSize = 30 + i % 4 * 6;
+            label.text = i % 2 == 0 ? $"Score <color=#ffd24a>{i * 37}</color>" : $"<b>Привет</b> №{i}";
+            if (i % 5 == 0) go.AddComponent<Ticker>().label = label;
+        }
     }
 }

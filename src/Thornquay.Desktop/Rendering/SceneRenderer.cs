@@ -69,7 +69,8 @@ public sealed class SceneRenderer : IDisposable
         var yMin = -sprite.pivot.Y * size.Y;
         var uv0 = new XnaVector2(sr.flipX ? 1 : 0, sr.flipY ? 1 : 0);
         var uv1 = new XnaVector2(sr.flipX ? 0 : 1, sr.flipY ? 0 : 1);
-        _batch.DrawRect(_textures.Get(image), toScreen, xMin, yMin, xMin + size.X, yMin + size.Y, uv0, uv1, ToXna(sr.color));
+        var region = _textures.Get(image);
+        _batch.DrawRect(region.texture, toScreen, xMin, yMin, xMin + size.X, yMin + size.Y, region.Map(uv0), region.Map(uv1), ToXna(sr.color));
     }
 
     private void DrawImage(Image img, SysMatrix toScreen)
@@ -84,7 +85,7 @@ public sealed class SceneRenderer : IDisposable
 
         var image = img.sprite?.image;
         if (image is null && img.sprite is not null) return; // a missing picture shows nothing, not a white box
-        var texture = image is null ? _textures.white : _textures.Get(image);
+        var region = image is null ? _textures.white : _textures.Get(image);
 
         var cells = ImageSlices.Build(img, draw, image?.width ?? 1, image?.height ?? 1);
         foreach (var cell in cells)
@@ -100,7 +101,8 @@ public sealed class SceneRenderer : IDisposable
             var v0 = Lerp(cell.uv.yMin, cell.uv.yMax, (y0 - cell.rect.yMin) / cell.rect.height);
             var v1 = Lerp(cell.uv.yMin, cell.uv.yMax, (y1 - cell.rect.yMin) / cell.rect.height);
             // Picture fractions are y up; texture rows run top down.
-            _batch.DrawRect(texture, toScreen, x0, y0, x1, y1, new XnaVector2(u0, 1f - v1), new XnaVector2(u1, 1f - v0), tint);
+            _batch.DrawRect(region.texture, toScreen, x0, y0, x1, y1,
+                region.Map(new XnaVector2(u0, 1f - v1)), region.Map(new XnaVector2(u1, 1f - v0)), tint);
         }
     }
 
@@ -115,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
         var det = MathF.Abs(toScreen.M11 * toScreen.M22 - toScreen.M12 * toScreen.M21);
         var scale = MathF.Sqrt(det);
         if (scale <= 1e-4f) return;
-        _batch.Flush();
+        // Glyph corners are transformed as they are added, so changing the transform needs no flush.
         _batch.textTransform = SysMatrix.CreateScale(1f / scale, -1f / scale) * toScreen;
         foreach (var run in layout.runs)
         {
@@ -128,7 +130,6 @@ public sealed class SceneRenderer : IDisposable
             font.DrawText(_batch, run.text, new XnaVector2(run.position.X * scale, -run.position.Y * scale), ToXna(c),
                 0f, XnaVector2.Zero, new XnaVector2(pixelScale, pixelScale));
         }
-        _batch.Flush();
         _batch.textTransform = SysMatrix.Identity;
     }
 
@@ -140,7 +141,9 @@ public sealed class SceneRenderer : IDisposable
         n = emitter.GetParticles(_particles);
         var m = emitter.SimulationToLocal() * toScreen;
         var image = emitter.sprite?.image;
-        var texture = image is null ? _textures.softDot : _textures.Get(image);
+        var region = image is null ? _textures.softDot : _textures.Get(image);
+        var uv0 = region.Map(XnaVector2.Zero);
+        var uv1 = region.Map(XnaVector2.One);
         var aspect = image is null || image.width == 0 ? 1f : (float)image.height / image.width;
         for (var i = 0; i < n; i++)
         {
@@ -150,7 +153,7 @@ public sealed class SceneRenderer : IDisposable
             if (c.a <= 0f) continue;
             var half = new SysVector2(p.size, p.size * aspect) * 0.5f;
             var pm = SysMatrix.CreateRotation(p.rotation * MathF.PI / 180f) * SysMatrix.CreateTranslation(p.position) * m;
-            _batch.DrawRect(texture, pm, -half.X, -half.Y, half.X, half.Y, XnaVector2.Zero, XnaVector2.One, ToXna(c));
+            _batch.DrawRect(region.texture, pm, -half.X, -half.Y, half.X, half.Y, uv0, uv1, ToXna(c));
         }
     }
 
