@@ -1,8 +1,8 @@
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Thornquay.Platform;
-using SysVector2 = System.Numerics.Vector2;
 using Key = Thornquay.Platform.Key;
+using SysVector2 = System.Numerics.Vector2;
 using Touch = Thornquay.Platform.Touch;
 using TouchPhase = Thornquay.Platform.TouchPhase;
 

@@ -1,5 +1,5 @@
-using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 using Key = Thornquay.Platform.Key;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Thornquay.Desktop.Input;
 
@@ -24,9 +24,15 @@ public static class KeyMap
             var name = k switch
             {
                 XnaKeys.Back => nameof(Key.Backspace),
-                XnaKeys.NumPad0 => nameof(Key.D0), XnaKeys.NumPad1 => nameof(Key.D1), XnaKeys.NumPad2 => nameof(Key.D2),
-                XnaKeys.NumPad3 => nameof(Key.D3), XnaKeys.NumPad4 => nameof(Key.D4), XnaKeys.NumPad5 => nameof(Key.D5),
-                XnaKeys.NumPad6 => nameof(Key.D6), XnaKeys.NumPad7 => nameof(Key.D7), XnaKeys.NumPad8 => nameof(Key.D8),
+                XnaKeys.NumPad0 => nameof(Key.D0),
+                XnaKeys.NumPad1 => nameof(Key.D1),
+                XnaKeys.NumPad2 => nameof(Key.D2),
+                XnaKeys.NumPad3 => nameof(Key.D3),
+                XnaKeys.NumPad4 => nameof(Key.D4),
+                XnaKeys.NumPad5 => nameof(Key.D5),
+                XnaKeys.NumPad6 => nameof(Key.D6),
+                XnaKeys.NumPad7 => nameof(Key.D7),
+                XnaKeys.NumPad8 => nameof(Key.D8),
                 XnaKeys.NumPad9 => nameof(Key.D9),
                 _ => k.ToString(),
             };

@@ -1,7 +1,7 @@
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
-using SysVector2 = System.Numerics.Vector2;
 using SysMatrix = System.Numerics.Matrix3x2;
+using SysVector2 = System.Numerics.Vector2;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
