@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Thornquay.Desktop.Bench;
 using Thornquay.Platform;
+using Thornquay.Platform.Device;
 
 namespace Thornquay.Desktop;
 
@@ -10,7 +11,7 @@ public static class Program
     public const int BENCH_FRAMES = 600;
     public const int BENCH_WARMUP = 60;
 
-    /// <summary>The options the host was started with (the language manager reads <see cref="HostOptions.lang"/>).</summary>
+    /// <summary>The options the host was started with; --lang also becomes the device's language.</summary>
     public static HostOptions options { get; private set; } = new();
 
     public static int Main(string[] args)
@@ -28,17 +29,18 @@ public static class Program
         SetDefault("SDL_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR", "0");
         SetDefault("SDL_VIDEO_ALLOW_SCREENSAVER", "1");
 
-        try { Log.OpenFile(Path.Combine(HostPaths.LogDir(), "thornquay.log")); }
+        var device = new DeviceServices(args);
+        if (!string.IsNullOrWhiteSpace(parsed.lang)) device.systemLanguage = parsed.lang.Trim().ToLowerInvariant();
+        DeviceServices.current = device;
+        try { Log.OpenFile(Path.Combine(device.logFolder, "thornquay.log")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot open the log file in {HostPaths.LogDir()}: {e.Message}");
+            Log.Error($"Cannot open the log file in {device.logFolder}: {e.Message}");
         }
 
         try
         {
-            var dataDir = HostPaths.DataDir(parsed.dataDir);
-            Directory.CreateDirectory(dataDir);
-            Log.Info($"Data folder: {dataDir}");
+            Log.Info($"Data folder: {device.dataFolder}; language {device.systemLanguage}");
             var bench = parsed.bench is null ? null : new BenchRecorder(BENCH_FRAMES, BENCH_WARMUP);
             using var game = new ThornquayGame(parsed, bench);
             // Ctrl+C or a polite kill closes the window like its close button does.
@@ -60,11 +62,6 @@ public static class Program
         catch (NoSuitableGraphicsDeviceException e)
         {
             Log.Error($"No usable OpenGL display ({e.Message}). Is DISPLAY set and libGL installed?");
-            return 1;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot use the data folder: {e.Message}");
             return 1;
         }
     }
