@@ -1,0 +1,93 @@
+using System.Numerics;
+using Thornquay.Platform;
+
+namespace Thornquay.Play;
+
+/// <summary>
+/// A stone. Its slide reports <see cref="startedMoving"/> on the slide's first update, which is where the push is
+/// counted; every move with history spends one push, whoever causes it.
+/// </summary>
+public sealed class Box : LevelEntity
+{
+    public const string LAYER_NAME = "objects";
+    public const int LAYER_ORDER_SHIFT = 40;
+    public const float MOVE_DURATION = 0.2f;
+
+    public readonly List<HistoryState> history = [];
+    public ITargetCircle? targetCircle;
+    public IBoxAnimation? animation;
+
+    public event Action? startedMoving;
+    public event Action? finishedMoving;
+
+    public Box(Level level, string template, string spriteName, int x, int y)
+        : base(level, x, y, template, spriteName, LAYER_NAME, LAYER_ORDER_SHIFT)
+    {
+        animation = sceneObject.GetComponentInChildren<IBoxAnimation>(includeInactive: true);
+        animation?.Init(this);
+        targetCircle = sceneObject.GetComponentInChildren<ITargetCircle>(includeInactive: true);
+        targetCircle?.Init();
+    }
+
+    public void Move(int newX, int newY, bool addHistory)
+    {
+        // Finish whatever runs on the stone first, so its end position and callbacks come before this move.
+        GridMotion.Kill(sceneObject.transform, complete: true);
+        if (addHistory) AddHistory(HistoryStateType.Push);
+        AdvanceTo(newX, newY);
+
+        var target = new Vector2(currentPosition.X, currentPosition.Y);
+        GridMotion.Move(sceneObject.transform, target, MOVE_DURATION, OnStartMoving, () =>
+        {
+            sceneObject.transform.position = target;
+            OnFinishMoving();
+        });
+    }
+
+    public void OnStartMoving()
+    {
+        LevelSounds.Play(LevelSounds.BOX_MOVE);
+        RefreshLayerOrdering();
+        animation?.AnimateIsOnGoal();
+        startedMoving?.Invoke();
+    }
+
+    public void OnFinishMoving() => finishedMoving?.Invoke();
+
+    /// <summary>Records the stone's cell and spends a push; the turn is the player's to advance.</summary>
+    public void AddHistory(HistoryStateType type)
+    {
+        history.Add(HistoryState.NewHistoryState(level.currentTurn, x, y, type));
+        level.remainingBoxMoves -= 1;
+    }
+
+    public void InstantMove(int newX, int newY)
+    {
+        AdvanceTo(newX, newY);
+        sceneObject.transform.position = new Vector2(currentPosition.X, currentPosition.Y);
+        RefreshLayerOrdering();
+        animation?.AnimateIsOnGoal();
+    }
+
+    /// <summary>The stone jumps back first and then animates (the player does it the other way round).</summary>
+    public void Rewind()
+    {
+        if (history.Count == 0) return;
+        var last = history[^1];
+        InstantMove(last.x, last.y);
+        history.RemoveAt(history.Count - 1);
+        if (animation is null) return;
+        animation.onRewindInEnded += OnRewindInEnded;
+        animation.RewindIn();
+    }
+
+    public void OnRewindInEnded()
+    {
+        if (animation is null) return;
+        animation.onRewindInEnded -= OnRewindInEnded;
+        animation.RewindOut();
+    }
+
+    public bool CheckIsOnGoal() =>
+        level.logicManager is { } rules ? rules.IsGoalThere(x, y) is not null : level.goalList.Exists(g => g.x == x && g.y == y);
+}

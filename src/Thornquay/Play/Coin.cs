@@ -1,0 +1,35 @@
+using Thornquay.Platform;
+using Thornquay.Profile;
+using Thornquay.Shell;
+
+namespace Thornquay.Play;
+
+/// <summary>A coin lying on a cell; the player takes it on arrival.</summary>
+public sealed class Coin : LevelEntity
+{
+    public const string LAYER_NAME = "objects";
+    public const int LAYER_ORDER_SHIFT = 30;
+
+    public ICoinAnimation? animation;
+    public int value;
+    public ItemCollectData coinCollectData;
+    /// <summary>Set when taken: the coin stays listed while its take animation runs, but pays once.</summary>
+    public bool isCollected;
+
+    public Coin(Level level, int x, int y, string template, string spriteName, ItemCollectData collectData)
+        : base(level, x, y, template, spriteName, LAYER_NAME, LAYER_ORDER_SHIFT)
+    {
+        animation = sceneObject.GetComponentInChildren<ICoinAnimation>(includeInactive: true);
+        if (animation is not null) animation.coin = this;
+        value = App.levelCoinValue;
+        coinCollectData = collectData;
+    }
+
+    /// <summary>Without a take animation the coin leaves at once.</summary>
+    public void RemoveWithoutAnimation()
+    {
+        Hide();
+        level.coinList.Remove(this);
+        GameObject.Destroy(sceneObject);
+    }
+}

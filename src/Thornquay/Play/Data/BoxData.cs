@@ -1,0 +1,9 @@
+namespace Thornquay.Play.Data;
+
+public class BoxData
+{
+    public int x;
+    public int y;
+    /// <summary>Resource path of the sprite, without extension.</summary>
+    public string spriteName = "";
+}

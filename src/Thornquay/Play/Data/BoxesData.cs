@@ -1,0 +1,6 @@
+namespace Thornquay.Play.Data;
+
+public class BoxesData
+{
+    public List<BoxData> boxesData = [];
+}

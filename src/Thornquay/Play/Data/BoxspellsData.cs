@@ -1,0 +1,6 @@
+namespace Thornquay.Play.Data;
+
+public class BoxspellsData
+{
+    public List<BoxspellData> boxspellsData = [];
+}

@@ -1,0 +1,6 @@
+namespace Thornquay.Play.Data;
+
+public class BroomsData
+{
+    public List<BroomData> broomsData = [];
+}

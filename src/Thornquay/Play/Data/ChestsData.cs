@@ -1,0 +1,6 @@
+namespace Thornquay.Play.Data;
+
+public class ChestsData
+{
+    public List<ChestData> chestsData = [];
+}

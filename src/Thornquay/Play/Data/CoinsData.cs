@@ -1,0 +1,6 @@
+namespace Thornquay.Play.Data;
+
+public class CoinsData
+{
+    public List<CoinData> coinsData = [];
+}

@@ -1,0 +1,6 @@
+namespace Thornquay.Play.Data;
+
+public class FloorsData
+{
+    public List<FloorCellData> floorCells = [];
+}

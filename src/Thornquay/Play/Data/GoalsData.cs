@@ -1,0 +1,6 @@
+namespace Thornquay.Play.Data;
+
+public class GoalsData
+{
+    public List<GoalData> goalsData = [];
+}

@@ -1,0 +1,6 @@
+namespace Thornquay.Play.Data;
+
+public class WallsData
+{
+    public List<WallCellData> wallCells = [];
+}

@@ -1,0 +1,17 @@
+namespace Thornquay.Play;
+
+/// <summary>An enterable cell: only cells with a floor can take the player or a stone.</summary>
+public sealed class Floor : LevelEntity
+{
+    public const string LAYER_NAME = "Default";
+    public const int LAYER_ORDER_SHIFT = 0;
+
+    public IFloorAnimation? animation;
+
+    public Floor(Level level, int x, int y, string template, string spriteName)
+        : base(level, x, y, template, spriteName, LAYER_NAME, LAYER_ORDER_SHIFT)
+    {
+        animation = sceneObject.GetComponentInChildren<IFloorAnimation>(includeInactive: true);
+        animation?.Init(this);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Thornquay.Platform;
+using Thornquay.Platform.Rendering;
+using Thornquay.Platform.Tweening;
+
+namespace Thornquay.Play;
+
+/// <summary>
+/// The timed changes of grid objects, in one place: slides between cells, colour fades and the bar's fill. Each
+/// reports its start on its first update after it was made and can be finished at once (end value set,
+/// completion run).
+/// </summary>
+internal static class GridMotion
+{
+    public static int Move(Transform transform, Vector2 to, float duration, Action? onStart, Action? onComplete)
+    {
+        var tween = Tweens.Move(transform, to, duration);
+        if (onStart is not null) tween.OnStart(onStart);
+        if (onComplete is not null) tween.OnComplete(onComplete);
+        return tween.id;
+    }
+
+    public static int Tint(Renderer renderer, Color to, float duration) =>
+        Tweens.Color(renderer, to, duration).SetEase(Ease.OutCubic).id;
+
+    /// <summary>Runs <paramref name="apply"/> from 0 to 1 over the duration, linear.</summary>
+    public static int Value(object target, float duration, Action<float> apply, Action? onComplete)
+    {
+        var tween = Tweens.Value(0f, 1f, duration, apply, target).SetEase(Ease.Linear);
+        if (onComplete is not null) tween.OnComplete(onComplete);
+        return tween.id;
+    }
+
+    public static bool IsActive(int id) => Tweens.IsActive(id);
+
+    /// <summary>Ends one motion: with <paramref name="complete"/> its end value is set and its callbacks run.</summary>
+    public static void Kill(int id, bool complete) => Tweens.KillById(id, complete);
+
+    /// <summary>Ends every motion of <paramref name="target"/>.</summary>
+    public static void Kill(object target, bool complete) => Tweens.Kill(target, complete);
+}

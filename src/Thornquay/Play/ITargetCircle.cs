@@ -1,0 +1,7 @@
+namespace Thornquay.Play;
+
+/// <summary>The first-level tutorial's marker on a stone or goal.</summary>
+public interface ITargetCircle
+{
+    void Init();
+}

@@ -1,0 +1,145 @@
+using Thornquay.Play.Data;
+using Thornquay.Play.Source;
+using Xunit;
+
+namespace Thornquay.Tests.Play;
+
+public class PushSolverTests
+{
+    [Theory]
+    [InlineData("#####/#@$.#/#####", 1)]
+    [InlineData("######/#@ $.#/######", 1)]
+    [InlineData("######/#    #/#@$$ #/# .. #/######", 2)] // two stones, each pushed down from above
+    [InlineData("#######/#@$ $.#/#     #/#######", 1)]    // a spare stone may stay where it is
+    [InlineData("######/#+ $ #/#*   #/######", 2)]        // stone already on a goal, the player starts on the other
+    [InlineData("######/#@*$.#/######", -1)]              // two stones in a row cannot be pushed together
+    [InlineData("#####/#@.$#/#####", -1)]                 // the stone sits in a corner
+    [InlineData("######/#@ $ #/#.   #/######", -1)]       // against the top wall the stone never reaches row 2
+    [InlineData("#######/#@$ h.#/#######", -1)]           // a chest blocks the only lane for good
+    [InlineData("#######/#  h  #/#@$  .#/#######", 3)]    // a chest beside the lane changes nothing
+    public void Finds_the_fewest_pushes_or_reports_unsolvable(string rows, int pushes)
+    {
+        var level = LevelText.Parse(rows);
+        var solution = PushSolver.Solve(level);
+        Assert.Equal(pushes, solution.pushes);
+        Assert.Equal(pushes >= 0 ? PushSolveStatus.Solved : PushSolveStatus.Unsolvable, solution.status);
+        Assert.Equal(ReferenceFewestPushes(level), solution.pushes);
+        if (solution.solved) AssertReplaySolves(level, solution);
+    }
+
+    [Theory]
+    [InlineData("########/#  #   #/# $  $ #/#.@#. ##/#  #   #/########")]
+    [InlineData("#######/#.   ##/# $$ @#/# #.  #/#     #/#######")]
+    [InlineData("~######/##  . #/#@$$  #/#   . #/#######")]
+    [InlineData("#######/#. $ .#/# #$# #/#  @  #/#######")]
+    public void Agrees_with_an_exhaustive_search_on_two_stone_rooms(string rows)
+    {
+        var level = LevelText.Parse(rows);
+        var solution = PushSolver.Solve(level);
+        Assert.Equal(ReferenceFewestPushes(level), solution.pushes);
+        if (solution.solved) AssertReplaySolves(level, solution);
+    }
+
+    [Fact]
+    public void Stops_at_the_state_limit()
+    {
+        var level = LevelText.Parse("#######/#.   ##/# $$ @#/# #.  #/#     #/#######");
+        Assert.True(PushSolver.Solve(level).states > 10);
+        var capped = PushSolver.Solve(level, maxStates: 10);
+        Assert.Equal(PushSolveStatus.TooBig, capped.status);
+        Assert.Equal(-1, capped.pushes);
+        Assert.Equal("", capped.moves);
+    }
+
+    [Fact]
+    public void Every_shipped_level_is_solvable_in_exactly_its_par()
+    {
+        var files = Directory.GetFiles(LevelText.ShippedFolder, "*.txt");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var episode = LevelSourceParser.ParseEpisode(File.ReadAllText(file), Path.GetFileName(file));
+            Assert.Equal(Enumerable.Range(1, episode.levels.Count), episode.levels.Select(l => l.number));
+            foreach (var level in episode.levels)
+            {
+                var solution = PushSolver.Solve(level.data);
+                Assert.True(solution.solved, $"{file} level {level.number}: {solution.status}");
+                Assert.Equal((level.number, level.par), (level.number, solution.pushes));
+                AssertReplaySolves(level.data, solution);
+                // portrait phone screens fit 9 columns by 11 rows
+                var cells = level.data.wallsData.wallCells.Select(w => (w.x, w.y)).Concat(level.data.floorsData.floorCells.Select(f => (f.x, f.y))).ToList();
+                Assert.InRange(cells.Max(c => c.x) + 1, 1, 9);
+                Assert.InRange(cells.Max(c => c.y) + 1, 1, 11);
+            }
+        }
+    }
+
+    private static readonly (int dx, int dy, char step)[] DIRECTIONS = [(-1, 0, 'l'), (1, 0, 'r'), (0, -1, 'u'), (0, 1, 'd')];
+
+    /// <summary>Plays the moves by the game's rules: a step needs floor and no stone; a push needs floor and no stone behind.</summary>
+    private static void AssertReplaySolves(LevelData level, PushSolution solution)
+    {
+        var floor = level.floorsData.floorCells.Select(f => (f.x, f.y)).ToHashSet();
+        var stones = level.boxesData.boxesData.Select(b => (b.x, b.y)).ToHashSet();
+        var at = (level.playerData!.x, level.playerData.y);
+        var pushes = 0;
+        foreach (var move in solution.moves)
+        {
+            var (dx, dy, _) = DIRECTIONS.Single(d => d.step == char.ToLowerInvariant(move));
+            var next = (at.x + dx, at.y + dy);
+            Assert.Contains(next, floor);
+            if (char.IsUpper(move))
+            {
+                var behind = (next.Item1 + dx, next.Item2 + dy);
+                Assert.Contains(next, stones);
+                Assert.Contains(behind, floor);
+                Assert.DoesNotContain(behind, stones);
+                stones.Remove(next);
+                stones.Add(behind);
+                pushes++;
+            }
+            else Assert.DoesNotContain(next, stones);
+            at = next;
+        }
+        Assert.Equal(solution.pushes, pushes);
+        Assert.All(level.goalsData.goalsData, g => Assert.Contains((g.x, g.y), stones));
+    }
+
+    /// <summary>Exhaustive 0-1 breadth-first search over (player cell, stone cells), steps free, pushes cost one.</summary>
+    private static int ReferenceFewestPushes(LevelData level)
+    {
+        var floor = level.floorsData.floorCells.Select(f => (f.x, f.y)).ToHashSet();
+        var goals = level.goalsData.goalsData.Select(g => (g.x, g.y)).ToList();
+        string Key((int x, int y) p, IEnumerable<(int x, int y)> s) => p + "|" + string.Join(";", s.Order());
+        var start = (level.playerData!.x, level.playerData.y);
+        var best = new Dictionary<string, int>();
+        var deque = new LinkedList<((int x, int y) p, HashSet<(int x, int y)> s, int cost)>();
+        deque.AddFirst((start, level.boxesData.boxesData.Select(b => (b.x, b.y)).ToHashSet(), 0));
+        while (deque.Count > 0)
+        {
+            var (p, s, cost) = deque.First!.Value;
+            deque.RemoveFirst();
+            var key = Key(p, s);
+            if (best.TryGetValue(key, out var known) && known <= cost) continue;
+            best[key] = cost;
+            if (goals.All(s.Contains)) return cost;
+            foreach (var (dx, dy, _) in DIRECTIONS)
+            {
+                var n = (p.x + dx, p.y + dy);
+                if (!floor.Contains(n)) continue;
+                if (!s.Contains(n))
+                {
+                    deque.AddFirst((n, s, cost));
+                    continue;
+                }
+                var behind = (n.Item1 + dx, n.Item2 + dy);
+                if (!floor.Contains(behind) || s.Contains(behind)) continue;
+                var moved = new HashSet<(int x, int y)>(s);
+                moved.Remove(n);
+                moved.Add(behind);
+                deque.AddLast((n, moved, cost + 1));
+            }
+        }
+        return -1;
+    }
+}
