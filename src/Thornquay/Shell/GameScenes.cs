@@ -1,0 +1,17 @@
+using Thornquay.Platform;
+using Thornquay.Ui.Screens;
+
+namespace Thornquay.Shell;
+
+/// <summary>The game's scenes by name; the host registers them all at start.</summary>
+public static class GameScenes
+{
+    public static IReadOnlyList<string> names => [EpisodesListScene.NAME, EpisodeUnlockedScene.NAME, SelectLevelScene.NAME];
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(EpisodesListScene.NAME, EpisodesListScene.Build);
+        scenes.Register(EpisodeUnlockedScene.NAME, EpisodeUnlockedScene.Build);
+        scenes.Register(SelectLevelScene.NAME, SelectLevelScene.Build);
+    }
+}

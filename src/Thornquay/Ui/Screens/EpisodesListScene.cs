@@ -1,0 +1,212 @@
+using System.Numerics;
+using Thornquay.Platform;
+using Thornquay.Platform.Rendering;
+using Thornquay.Platform.Ui;
+using Thornquay.Ui.Common;
+
+namespace Thornquay.Ui.Screens;
+
+/// <summary>Builds the episode list scene: the scrolled list over the night sky and a bottom bar with the close
+/// button; the cards, dividers and closing message come from the templates here.</summary>
+public static class EpisodesListScene
+{
+    public const string NAME = "EpisodesList";
+    public const float BOTTOM_BAR = 250f;
+    public const string LOCK_ICON = "UI/Icons/lock";
+    public const string TROPHY_ICON = "UI/Icons/trophy";
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var (_, wrap) = ScreenScaffold.Create(NAME);
+        var root = wrap.AddComponent<EpisodesList>();
+
+        var viewport = ScreenScaffold.Anchored("Viewport", wrap, Vector2.Zero, Vector2.One);
+        var vrt = viewport.rectTransform!;
+        vrt.sizeDelta = new Vector2(0f, -BOTTOM_BAR);
+        vrt.anchoredPosition = new Vector2(0f, BOTTOM_BAR / 2f);
+        // Takes presses between the cards, so a drag can start anywhere on the list.
+        var catcher = viewport.AddComponent<Image>();
+        catcher.color = Color.clear;
+
+        var content = GameObject.Create("Episodes", viewport, isRect: true);
+        var crt = content.rectTransform!;
+        crt.anchorMin = new Vector2(0f, 1f);
+        crt.anchorMax = new Vector2(1f, 1f);
+        crt.pivot = new Vector2(0.5f, 1f);
+        crt.sizeDelta = new Vector2(0f, 100f);
+        var group = content.AddComponent<CanvasGroup>();
+
+        var scroll = viewport.AddComponent<ScrollView>();
+        scroll.viewport = vrt;
+        scroll.content = crt;
+        scroll.contentGroup = group;
+
+        // The bar is drawn after the list, so cards scroll away beneath it.
+        var bar = ScreenScaffold.Anchored("Bottom Bar", wrap, Vector2.Zero, new Vector2(1f, 0f));
+        var brt = bar.rectTransform!;
+        brt.pivot = new Vector2(0.5f, 0f);
+        brt.sizeDelta = new Vector2(0f, BOTTOM_BAR);
+        var barImage = bar.AddComponent<Image>();
+        barImage.color = new Color(ScreenKit.NIGHT_DEEP.r, ScreenKit.NIGHT_DEEP.g, ScreenKit.NIGHT_DEEP.b, 0.94f);
+        var edge = ScreenScaffold.Anchored("Edge", bar, new Vector2(0f, 1f), Vector2.One).AddComponent<Image>();
+        edge.rectTransform!.sizeDelta = new Vector2(0f, 4f);
+        edge.color = new Color(0.5f, 0.42f, 0.9f, 0.5f);
+        edge.raycastTarget = false;
+        var close = ScreenKit.Button("Close Button", bar, new Vector2(0f, 0f), new Vector2(560f, 160f), "", ScreenKit.ROSE, 64f);
+
+        root.scrollWrap = scroll;
+        root.episodesContainer = crt;
+        root.closeBtn = close;
+        root.cardAspectRatio = CARD_ASPECT;
+        root.gameCompleteMsgAspectRatio = MESSAGE_ASPECT;
+        root.episodeCardTemplate = BuildCard;
+        root.dividerTemplate = BuildDivider;
+        root.gameCompleteMsgTemplate = BuildMessage;
+    }
+
+    public const float CARD_ASPECT = 2f;
+    public const float MESSAGE_ASPECT = 2.2f;
+
+    /// <summary>A card laid out for 994 × 497 units (0.92 of the reference width at the card's aspect); the parts
+    /// hang from anchors so another size keeps the proportions.</summary>
+    public static GameObject BuildCard(GameObject parent)
+    {
+        var go = GameObject.Create("Episode Card", parent, isRect: true);
+        go.rectTransform!.sizeDelta = new Vector2(994f, 497f);
+        var card = go.AddComponent<EpisodeCard>();
+
+        var shadow = ScreenScaffold.Anchored("Shadow", go, Vector2.Zero, Vector2.One).AddComponent<Image>();
+        shadow.rectTransform!.anchoredPosition = new Vector2(6f, -16f);
+        ScreenKit.Round(shadow, ScreenKit.SHADOW);
+        shadow.raycastTarget = false;
+        var frame = ScreenScaffold.Anchored("Frame", go, Vector2.Zero, Vector2.One).AddComponent<Image>();
+        ScreenKit.Round(frame, ScreenKit.PANEL);
+        frame.raycastTarget = false;
+        var rim = ScreenScaffold.Anchored("Rim", go, Vector2.Zero, Vector2.One).AddComponent<Image>();
+        rim.rectTransform!.sizeDelta = new Vector2(-16f, -16f);
+        ScreenKit.Round(rim, ScreenKit.PANEL_LIGHT.WithAlpha(0.35f));
+        rim.raycastTarget = false;
+
+        // Cover: portrait art in a dark inset on the left.
+        var inset = ScreenScaffold.Anchored("Cover Inset", go, new Vector2(0.03f, 0.07f), new Vector2(0.28f, 0.93f)).AddComponent<Image>();
+        ScreenKit.Round(inset, ScreenKit.NIGHT_DEEP);
+        inset.raycastTarget = false;
+        var coverGo = ScreenScaffold.Anchored("Cover", inset.gameObject, Vector2.Zero, Vector2.One);
+        coverGo.rectTransform!.sizeDelta = new Vector2(-14f, -14f);
+        var cover = coverGo.AddComponent<Image>();
+        cover.raycastTarget = false;
+        ScreenKit.Round(cover, ScreenKit.PANEL_LIGHT, 30f);
+
+        var badge = ScreenKit.Rect("Lock", inset.gameObject, Vector2.Zero, new Vector2(140f, 140f));
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.sprite = ScreenKit.circle;
+        badgeImage.color = new Color(0.10f, 0.08f, 0.22f, 0.92f);
+        badgeImage.raycastTarget = false;
+        var lockIcon = ScreenKit.Rect("Lock Icon", badge, new Vector2(0f, 4f), new Vector2(96f, 96f)).AddComponent<Image>();
+        lockIcon.raycastTarget = false;
+        if (ScreenKit.TryLoadSprite(LOCK_ICON) is { } lockArt)
+        {
+            lockIcon.sprite = lockArt;
+            lockIcon.preserveAspect = true;
+        }
+        else DrawnLock(lockIcon);
+        badge.SetActive(false);
+
+        var text = ScreenScaffold.Anchored("Text", go, new Vector2(0.32f, 0.08f), new Vector2(0.96f, 0.92f));
+        var number = ScreenKit.Text("Number", text, Vector2.Zero, Vector2.Zero, "", 40f, ScreenKit.TEXT_SOFT, FontKind.Plain, TextAlignment.Left);
+        Band(number, 0.80f, 0.98f);
+        var title = ScreenKit.Text("Title", text, Vector2.Zero, Vector2.Zero, "", 68f, ScreenKit.GOLD, FontKind.Display, TextAlignment.Left);
+        Band(title, 0.50f, 0.82f);
+        var levels = ScreenKit.Text("Levels", text, Vector2.Zero, Vector2.Zero, "", 40f, ScreenKit.TEXT, FontKind.Plain, TextAlignment.Left);
+        Band(levels, 0.34f, 0.50f);
+
+        var play = ScreenKit.Button("Play Button", text, Vector2.Zero, new Vector2(330f, 120f), "", ScreenKit.GREEN, 52f);
+        var prt = play.rectTransform!;
+        prt.anchorMin = prt.anchorMax = new Vector2(1f, 0f);
+        prt.pivot = new Vector2(1f, 0f);
+        prt.anchoredPosition = new Vector2(0f, 6f);
+        play.gameObject.SetActive(false);
+
+        card.frame = frame;
+        card.cover = cover;
+        card.number = number;
+        card.title = title;
+        card.levels = levels;
+        card.playBtn = play;
+        card.lockBadge = badge;
+        go.SetActive(false);
+        return go;
+    }
+
+    public static GameObject BuildDivider(GameObject parent)
+    {
+        var go = GameObject.Create("Divider", parent, isRect: true);
+        go.rectTransform!.sizeDelta = new Vector2(600f, 24f);
+        var line = ScreenKit.Rect("Line", go, Vector2.Zero, new Vector2(520f, 6f)).AddComponent<Image>();
+        ScreenKit.Round(line, new Color(0.6f, 0.52f, 0.95f, 0.35f), 3f);
+        line.raycastTarget = false;
+        foreach (var x in new[] { -60f, 0f, 60f })
+        {
+            var dot = ScreenKit.Rect("Dot", go, new Vector2(x, 0f), x == 0f ? new Vector2(26f, 26f) : new Vector2(16f, 16f)).AddComponent<Image>();
+            dot.sprite = ScreenKit.circle;
+            dot.color = x == 0f ? ScreenKit.GOLD : ScreenKit.TEXT_SOFT;
+            dot.raycastTarget = false;
+        }
+        return go;
+    }
+
+    public static GameObject BuildMessage(GameObject parent)
+    {
+        var go = GameObject.Create("Game Complete", parent, isRect: true);
+        go.rectTransform!.sizeDelta = new Vector2(994f, 452f);
+        var msg = go.AddComponent<GameCompleteMsg>();
+        var panel = ScreenScaffold.Anchored("Panel", go, Vector2.Zero, Vector2.One).AddComponent<Image>();
+        ScreenKit.Round(panel, new Color(0.30f, 0.20f, 0.46f));
+        panel.raycastTarget = false;
+        var icon = ScreenScaffold.Anchored("Icon", go, new Vector2(0.03f, 0.2f), new Vector2(0.23f, 0.8f)).AddComponent<Image>();
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        if (ScreenKit.TryLoadSprite(TROPHY_ICON) is { } trophy) icon.sprite = trophy;
+        else
+        {
+            icon.sprite = ScreenKit.circle;
+            icon.color = ScreenKit.GOLD;
+        }
+        var text = ScreenScaffold.Anchored("Text", go, new Vector2(0.26f, 0.08f), new Vector2(0.96f, 0.92f)).AddComponent<Label>();
+        text.fontSize = 40f;
+        text.enableAutoSizing = true;
+        text.fontSizeMin = 20f;
+        text.color = ScreenKit.TEXT;
+        text.alignment = TextAlignment.Left;
+        msg.icon = icon;
+        msg.text = text;
+        go.SetActive(false);
+        return go;
+    }
+
+    private static void Band(Label label, float from, float to)
+    {
+        var rt = label.rectTransform!;
+        rt.anchorMin = new Vector2(0f, from);
+        rt.anchorMax = new Vector2(1f, to);
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>A plain padlock from rounded pieces, until the icon art is in.</summary>
+    private static void DrawnLock(Image holder)
+    {
+        var go = holder.gameObject;
+        holder.color = Color.clear;
+        var shackle = ScreenKit.Rect("Shackle", go, new Vector2(0f, 14f), new Vector2(52f, 64f)).AddComponent<Image>();
+        ScreenKit.Round(shackle, ScreenKit.TEXT_SOFT, 26f);
+        shackle.raycastTarget = false;
+        var hole = ScreenKit.Rect("Hole", go, new Vector2(0f, 10f), new Vector2(28f, 48f)).AddComponent<Image>();
+        ScreenKit.Round(hole, new Color(0.10f, 0.08f, 0.22f), 14f);
+        hole.raycastTarget = false;
+        var body = ScreenKit.Rect("Body", go, new Vector2(0f, -18f), new Vector2(76f, 56f)).AddComponent<Image>();
+        ScreenKit.Round(body, ScreenKit.GOLD, 14f);
+        body.raycastTarget = false;
+    }
+}

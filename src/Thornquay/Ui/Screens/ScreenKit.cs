@@ -1,0 +1,203 @@
+using System.Numerics;
+using Thornquay.Platform;
+using Thornquay.Platform.Assets;
+using Thornquay.Platform.Rendering;
+using Thornquay.Platform.Ui;
+using Thornquay.Ui.Common;
+
+namespace Thornquay.Ui.Screens;
+
+/// <summary>
+/// Building blocks of the meta screens: rectangles placed in reference units, rounded panels drawn in code (so a
+/// screen looks finished before its art lands), labels, buttons, and pictures that are used only when they exist.
+/// </summary>
+public static class ScreenKit
+{
+    public static readonly Color NIGHT = new(0.07f, 0.05f, 0.19f);
+    public static readonly Color NIGHT_DEEP = new(0.04f, 0.03f, 0.12f);
+    public static readonly Color PANEL = new(0.19f, 0.15f, 0.40f);
+    public static readonly Color PANEL_LIGHT = new(0.27f, 0.22f, 0.52f);
+    public static readonly Color TEXT = new(1f, 0.96f, 0.86f);
+    public static readonly Color TEXT_SOFT = new(0.78f, 0.74f, 0.95f);
+    public static readonly Color GOLD = new(1f, 0.78f, 0.28f);
+    public static readonly Color GREEN = new(0.36f, 0.80f, 0.46f);
+    public static readonly Color ROSE = new(0.93f, 0.42f, 0.56f);
+    public static readonly Color SHADOW = new(0.01f, 0.0f, 0.05f, 0.45f);
+
+    private const int ROUNDED_SIZE = 128;
+    public const float ROUNDED_RADIUS = 44f;
+    private static Sprite? _rounded;
+    private static Sprite? _glow;
+    private static Sprite? _rays;
+    private static Sprite? _circle;
+
+    /// <summary>A white rounded square with a soft top-lit gradient, to be drawn sliced and tinted.</summary>
+    public static Sprite rounded => _rounded ??= new Sprite("Screens/rounded",
+        Render(ROUNDED_SIZE, ROUNDED_SIZE, (x, y) =>
+        {
+            var d = RoundedBoxDistance(x, y, ROUNDED_SIZE / 2f - 1f, ROUNDED_RADIUS);
+            var shade = 1f - 0.16f * (1f - y / ROUNDED_SIZE);
+            return (Math.Clamp(0.5f - d, 0f, 1f), shade);
+        }), 100f, new Vector2(0.5f, 0.5f));
+
+    public static Vector4 ROUNDED_BORDER => new(ROUNDED_RADIUS + 4f, ROUNDED_RADIUS + 4f, ROUNDED_RADIUS + 4f, ROUNDED_RADIUS + 4f);
+
+    /// <summary>A soft round glow fading to nothing at the edge.</summary>
+    public static Sprite glow => _glow ??= new Sprite("Screens/glow",
+        Render(128, 128, (x, y) =>
+        {
+            var r = Vector2.Distance(new Vector2(x, y), new Vector2(64f, 64f)) / 64f;
+            var a = Math.Clamp(1f - r, 0f, 1f);
+            return (a * a, 1f);
+        }), 100f, new Vector2(0.5f, 0.5f));
+
+    public static Sprite circle => _circle ??= new Sprite("Screens/circle",
+        Render(128, 128, (x, y) =>
+        {
+            var d = Vector2.Distance(new Vector2(x, y), new Vector2(64f, 64f)) - 63f;
+            return (Math.Clamp(0.5f - d, 0f, 1f), 1f - 0.15f * (1f - y / 128f));
+        }), 100f, new Vector2(0.5f, 0.5f));
+
+    /// <summary>Light rays around a centre (the pattern behind a celebrated card).</summary>
+    public static Sprite rays => _rays ??= new Sprite("Screens/rays",
+        Render(256, 256, (x, y) =>
+        {
+            var p = new Vector2(x - 128f, y - 128f);
+            var r = p.Length() / 128f;
+            var angle = MathF.Atan2(p.Y, p.X);
+            var beam = MathF.Pow(MathF.Max(0f, MathF.Cos(angle * 12f)), 6f);
+            var fade = Math.Clamp(1f - r, 0f, 1f);
+            return (beam * fade * fade, 1f);
+        }), 100f, new Vector2(0.5f, 0.5f));
+
+    /// <summary>The picture at <paramref name="path"/> when the resource exists; null (and nothing drawn, nothing
+    /// reported) when it does not.</summary>
+    public static Sprite? TryLoadSprite(string path)
+    {
+        var store = ResourceStore.current;
+        if (!store.Exists(path)) return null;
+        var sprite = store.LoadSprite(path);
+        return sprite?.image is null ? null : sprite;
+    }
+
+    /// <summary>Puts a real picture on an image that showed a drawn stand-in: whole, in its own shape.</summary>
+    public static void ShowPicture(Image image, Sprite picture)
+    {
+        image.sprite = picture;
+        image.type = ImageType.Simple;
+        image.pixelsPerUnitMultiplier = 1f;
+        image.preserveAspect = true;
+        if (image.color == PANEL_LIGHT) image.color = Color.white;
+    }
+
+    /// <summary>A rectangle child centred at <paramref name="center"/> (from the parent's centre) with a size.</summary>
+    public static GameObject Rect(string name, GameObject parent, Vector2 center, Vector2 size)
+    {
+        var go = GameObject.Create(name, parent, isRect: true);
+        var rt = go.rectTransform!;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = center;
+        return go;
+    }
+
+    /// <summary>A rectangle stretched over its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static GameObject Stretch(string name, GameObject parent, float inset = 0f)
+    {
+        var go = GameObject.Create(name, parent, isRect: true);
+        var rt = go.rectTransform!;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = new Vector2(-2f * inset, -2f * inset);
+        rt.anchoredPosition = Vector2.Zero;
+        return go;
+    }
+
+    /// <summary>A rounded panel, optionally over a soft drop shadow below it.</summary>
+    public static Image Panel(string name, GameObject parent, Vector2 center, Vector2 size, Color color, bool shadow = true)
+    {
+        if (shadow)
+        {
+            var s = Rect(name + " Shadow", parent, center + new Vector2(6f, -14f), size + new Vector2(8f, 8f)).AddComponent<Image>();
+            Round(s, SHADOW);
+            s.raycastTarget = false;
+        }
+        var image = Rect(name, parent, center, size).AddComponent<Image>();
+        Round(image, color);
+        return image;
+    }
+
+    /// <summary>Gives an image the rounded look in a colour.</summary>
+    public static Image Round(Image image, Color color, float cornerRadius = ROUNDED_RADIUS)
+    {
+        image.sprite = rounded;
+        image.type = ImageType.Sliced;
+        image.border = ROUNDED_BORDER;
+        image.pixelsPerUnitMultiplier = cornerRadius > 0f ? ROUNDED_RADIUS / cornerRadius : 1f;
+        image.color = color;
+        return image;
+    }
+
+    public static Label Text(string name, GameObject parent, Vector2 center, Vector2 size, string text, float fontSize,
+        Color color, FontKind font = FontKind.Plain, TextAlignment alignment = TextAlignment.Center, bool autoSize = true)
+    {
+        var label = Rect(name, parent, center, size).AddComponent<Label>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.font = font;
+        label.alignment = alignment;
+        label.enableAutoSizing = autoSize;
+        label.fontSizeMin = MathF.Min(fontSize, 22f);
+        return label;
+    }
+
+    /// <summary>A big friendly button: a rounded face (or <paramref name="art"/> when that picture exists), a
+    /// caption in the display font, and the press squash of <see cref="BaseButton"/>.</summary>
+    public static BaseButton Button(string name, GameObject parent, Vector2 center, Vector2 size, string caption, Color face,
+        float fontSize = 64f, string? art = null)
+    {
+        var go = Rect(name, parent, center, size);
+        var shadow = Rect("Shadow", go, new Vector2(0f, -10f), size).AddComponent<Image>();
+        Round(shadow, SHADOW);
+        shadow.raycastTarget = false;
+        var image = go.AddComponent<Image>();
+        if (art is not null && TryLoadSprite(art) is { } sprite)
+        {
+            image.sprite = sprite;
+            image.color = Color.white;
+            shadow.enabled = false;
+        }
+        else Round(image, face);
+        var button = go.AddComponent<BaseButton>();
+        button.targetGraphic = image;
+        button.label = Text("Label", go, new Vector2(0f, 4f), size - new Vector2(48f, 28f), caption, fontSize, Color.white, FontKind.Display);
+        return button;
+    }
+
+    /// <summary>Rasterises a coverage function (pixel centre, y up from the bottom) into a white premultiplied
+    /// picture; the second value darkens the white for shading.</summary>
+    private static PixelImage Render(int width, int height, Func<float, float, (float alpha, float shade)> at)
+    {
+        var px = new byte[width * height * 4];
+        for (var row = 0; row < height; row++)
+            for (var x = 0; x < width; x++)
+            {
+                var (a, shade) = at(x + 0.5f, height - row - 0.5f);
+                a = Math.Clamp(a, 0f, 1f);
+                var v = (byte)MathF.Round(255f * a * Math.Clamp(shade, 0f, 1f));
+                var i = (row * width + x) * 4;
+                px[i] = v;
+                px[i + 1] = v;
+                px[i + 2] = v;
+                px[i + 3] = (byte)MathF.Round(255f * a);
+            }
+        return new PixelImage(width, height, px);
+    }
+
+    private static float RoundedBoxDistance(float x, float y, float half, float radius)
+    {
+        var c = ROUNDED_SIZE / 2f;
+        var q = Vector2.Abs(new Vector2(x - c, y - c)) - new Vector2(half - radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+}

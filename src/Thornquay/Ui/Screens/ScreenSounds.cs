@@ -1,0 +1,17 @@
+namespace Thornquay.Ui.Screens;
+
+/// <summary>
+/// Where the meta screens ask for their sounds. The sound manager installs <see cref="player"/> when it starts;
+/// without one the screens are silent.
+/// </summary>
+public static class ScreenSounds
+{
+    public const string EPISODE_UNLOCKED = "episode-unlocked";
+    /// <summary>The sound category of the home and meta screens.</summary>
+    public const int CATEGORY_MAIN = 1;
+
+    /// <summary>Plays a sound by name in a category.</summary>
+    public static Action<string, int>? player;
+
+    public static void Play(string name, int category = CATEGORY_MAIN) => player?.Invoke(name, category);
+}
