@@ -1,7 +1,7 @@
 using Thornquay.Platform;
 using Thornquay.Profile;
-using Thornquay.Shell;
 using Thornquay.Services;
+using Thornquay.Shell;
 using Thornquay.Ui.Screens;
 using Xunit;
 

@@ -218,7 +218,12 @@ public sealed class SelectLevelTests : ScreensFixture
 
     private static UserInfo Snapshot(UserInfo u) => new()
     {
-        coins = u.coins, lives = u.lives, rewinds = u.rewinds, brooms = u.brooms, boxSpells = u.boxSpells, stars = u.stars,
+        coins = u.coins,
+        lives = u.lives,
+        rewinds = u.rewinds,
+        brooms = u.brooms,
+        boxSpells = u.boxSpells,
+        stars = u.stars,
         starChestProgress = u.starChestProgress,
     };
 
