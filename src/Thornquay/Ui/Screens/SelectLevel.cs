@@ -47,6 +47,8 @@ public sealed class SelectLevel : Component
     public RectTransform? viewport;
     /// <summary>Says how the content download went.</summary>
     public Label? downloadStatus;
+    public Label? heading;
+    public BaseButton? closeBtn;
 
     private readonly List<(LevelNumber number, Button button)> _levelButtons = [];
 
@@ -60,6 +62,10 @@ public sealed class SelectLevel : Component
     {
         if (!App.isInitialized) App.Init();
         var width = ScreenWidth();
+        // Texts are written here, after start-up has chosen the language.
+        var lang = LanguageManager.langData;
+        if (heading is not null) heading.text = lang.LEVELS;
+        if (closeBtn?.label is { } closeLabel) closeLabel.text = lang.CLOSE;
 
         Wire(resetLevelsBtn, ResetLevelsData);
         Wire(resetProgressBtn, ResetProgress);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Rendering;
 using Thornquay.Platform.Ui;
-using Thornquay.Services;
 using Thornquay.Shell;
 using Thornquay.Ui.Common;
 
@@ -49,13 +48,13 @@ public static class SelectLevelScene
         hrt.sizeDelta = new Vector2(0f, HEADER);
         var headerBack = header.AddComponent<Image>();
         headerBack.color = ScreenKit.NIGHT.WithAlpha(0.97f);
-        var lang = LanguageManager.langData;
 
         // Positions below are from the header's centre (it is HEADER tall).
         var top = HEADER / 2f;
-        ScreenKit.Text("Heading", header, new Vector2(-150f, top - 80f), new Vector2(700f, 110f), lang.LEVELS, 84f, ScreenKit.GOLD,
+        root.heading = ScreenKit.Text("Heading", header, new Vector2(-150f, top - 80f), new Vector2(700f, 110f), "", 84f, ScreenKit.GOLD,
             FontKind.Display, TextAlignment.Left);
-        var close = ScreenKit.Button("Close", header, new Vector2(370f, top - 80f), new Vector2(260f, 110f), lang.CLOSE, ScreenKit.PANEL_LIGHT, 44f);
+        var close = ScreenKit.Button("Close", header, new Vector2(370f, top - 80f), new Vector2(260f, 110f), "", ScreenKit.PANEL_LIGHT, 44f);
+        root.closeBtn = close;
         close.onClick += () => App.LoadScene(MAIN_SCENE, true);
 
         var panel = ScreenKit.Panel("Stats", header, new Vector2(0f, top - 385f), new Vector2(1020f, 470f), ScreenKit.PANEL);
