@@ -1,5 +1,9 @@
+using System.Numerics;
 using Thornquay.Content;
 using Thornquay.Platform;
+using Thornquay.Platform.Device;
+using Thornquay.Platform.Ui;
+using Thornquay.Play.Data;
 using Thornquay.Profile;
 
 namespace Thornquay.Shell;
@@ -19,6 +23,12 @@ public static class App
     /// <summary>The episode list, filled at start-up from the cache; replaced, never cleared.</summary>
     public static List<EpisodeData>? ParsedEpisodes;
     public static EpisodeData? CurrentEpisode;
+    /// <summary>The level being played, put here by the level file read.</summary>
+    public static LevelData? CurrentLevelData;
+    public static LevelNumber? CurrentLevelNumber;
+
+    public const string EPISODES_FILE = "/episodes.dat";
+    public const int TARGET_FRAME_RATE = 60;
 
     public static BoosterRefill rewindRefill = new(10, 100);
     public static BoosterRefill broomRefill = new(3, 100);
@@ -36,6 +46,51 @@ public static class App
     public static int levelCoinValue = 5;
     /// <summary>Scene asked for by the last switch.</summary>
     public static string currentScene = "";
+
+    /// <summary>
+    /// One-time start-up, run by whichever scene root comes first: frame rate, the profile from the data folder and
+    /// the episode list from the cache. Nothing here needs the network.
+    /// </summary>
+    public static void Init()
+    {
+        if (isInitialized) return;
+        var device = DeviceServices.current;
+        device.targetFrameRate = TARGET_FRAME_RATE;
+        User.dataFolder = device.dataFolder;
+        User.LoadUserData();
+        LoadEpisodes();
+        isInitialized = true;
+    }
+
+    /// <summary>The episode list from its cache file; an unreadable one leaves the list as it was.</summary>
+    public static void LoadEpisodes()
+    {
+        var episodes = CacheFiles.ReadGraph<List<EpisodeData>>(CacheFiles.LocalPath(EPISODES_FILE), CacheFiles.PackagedPath(EPISODES_FILE));
+        if (episodes is null) return;
+        episodes.RemoveAll(e => e is null);
+        ParsedEpisodes = episodes;
+    }
+
+    /// <summary>
+    /// Fits <paramref name="contentWrap"/> (stretched over its parent) to the screen's safe area, top and bottom
+    /// insets only, and records the safe share of the height. Insets are screen pixels, turned into the units of
+    /// the canvas the wrap lives in.
+    /// </summary>
+    public static RectTransform ApplySafeArea(RectTransform contentWrap)
+    {
+        var screen = (Engine.current ?? throw new InvalidOperationException("No engine is running.")).screen;
+        var safe = screen.safeArea;
+        float height = screen.height;
+        var canvasScale = contentWrap.gameObject.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
+        if (!(canvasScale > 0f)) canvasScale = 1f;
+        var offsetMin = new Vector2(0f, safe.y / canvasScale);
+        var offsetMax = new Vector2(0f, (safe.y + safe.height - height) / canvasScale);
+        var size = offsetMax - offsetMin;
+        contentWrap.sizeDelta = size;
+        contentWrap.anchoredPosition = offsetMin + size * contentWrap.pivot;
+        safeAreaScale = safe.height / height;
+        return contentWrap;
+    }
 
     public static string PlatformName() =>
         OperatingSystem.IsIOS() ? IOS_PLATFORM : OperatingSystem.IsAndroid() ? ANDROID_PLATFORM : DEFAULT_PLATFORM;
