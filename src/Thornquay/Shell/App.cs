@@ -5,6 +5,7 @@ using Thornquay.Platform.Device;
 using Thornquay.Platform.Ui;
 using Thornquay.Play.Data;
 using Thornquay.Profile;
+using Thornquay.Services;
 
 namespace Thornquay.Shell;
 
@@ -56,6 +57,7 @@ public static class App
         if (isInitialized) return;
         var device = DeviceServices.current;
         device.targetFrameRate = TARGET_FRAME_RATE;
+        LanguageManager.Init();
         User.dataFolder = device.dataFolder;
         User.LoadUserData();
         LoadEpisodes();

@@ -6,6 +6,7 @@ using Thornquay.Platform.Rendering;
 using Thornquay.Platform.Ui;
 using Thornquay.Play;
 using Thornquay.Profile;
+using Thornquay.Services;
 
 namespace Thornquay.Shell;
 
@@ -34,6 +35,12 @@ public static class LevelScene
     public const string BROOM_TEMPLATE = "Prefabs/Level/broom";
     public const string BOXSPELL_TEMPLATE = "Prefabs/Level/boxspell";
     public const string PLAYER_TEMPLATE = "Prefabs/Level/player";
+
+    /// <summary>
+    /// Puts the level's interface pieces (HUD, popups, boosters, guide) on the level before it builds itself; the
+    /// builders of those pieces install themselves here.
+    /// </summary>
+    public static Action<Level>? installPieces;
 
     private static readonly Color NIGHT = new(0.05f, 0.04f, 0.16f);
     private static readonly Color LABEL_COLOR = new(1f, 0.95f, 0.82f);
@@ -113,6 +120,7 @@ public static class LevelScene
         level.boxspellTemplate = BOXSPELL_TEMPLATE;
         level.playerTemplate = PLAYER_TEMPLATE;
         level.progressBar = BuildPushesBar(contentWrap.gameObject, level);
+        installPieces?.Invoke(level);
 
         bool built;
         try
@@ -212,6 +220,7 @@ public static class LevelScene
         bar.level = level;
         bar.progressFillRT = sliding;
         bar.pushesCount = label;
+        bar.pushesLabel = LanguageManager.langData.LEVEL_PUSHES;
         var off = ResourceStore.current.LoadSprite(BAR_ART + "star-off");
         var on = ResourceStore.current.LoadSprite(BAR_ART + "star-on");
         bar.star1 = Star("Star1", track.gameObject, bar, off, on);
