@@ -23,6 +23,12 @@ public static class App
 
     /// <summary>The episode list, filled at start-up from the cache; replaced, never cleared.</summary>
     public static List<EpisodeData>? ParsedEpisodes;
+    /// <summary>Shop offers and wardrobe skins from the packaged JSON texts.</summary>
+    public static BundlesList? ParsedBundles;
+    public static SkinsList? ParsedSkins;
+    /// <summary>Leaderboard rows, best first.</summary>
+    public static List<UserInfo>? ParsedLeaderboard;
+    public static List<UserInfo>? ParsedFriendsLeaderboard;
     public static EpisodeData? CurrentEpisode;
     /// <summary>The level being played, put here by the level file read.</summary>
     public static LevelData? CurrentLevelData;
