@@ -1,6 +1,9 @@
 using System.Globalization;
+using Thornquay.Content;
 using Thornquay.Platform;
 using Thornquay.Platform.Assets;
+using Thornquay.Platform.Device;
+using Thornquay.Platform.Storage;
 using Thornquay.Play.Data;
 using Thornquay.Profile;
 using Thornquay.Shell;
@@ -23,10 +26,6 @@ public sealed class LevelLoader : Manager
 
     public static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The level file of an episode's level under the data folder (or the packaged folder).</summary>
-    public static string LevelFilePath(int episode, int levelNumber) =>
-        "/levels/episode-" + Decimal(episode) + "/level-" + Decimal(levelNumber) + ".dat";
-
     /// <summary>
     /// Reads the current level's file into <see cref="App.CurrentLevelData"/>. False when no copy could be read or
     /// it is damaged; then <see cref="App.CurrentLevelData"/> keeps what it held and the reason is logged.
@@ -35,22 +34,29 @@ public sealed class LevelLoader : Manager
     {
         var e = User.userInfo.currentEpisode;
         var l = User.userInfo.currentLevel;
-        var data = Shell.CacheFiles.LocalPath("");
+        var cache = DataRepository.instance?.cache ?? LocalCache.FromDevice(DeviceServices.current);
+        var relative = LocalCache.LevelFile(e, l);
         try
         {
-            Directory.CreateDirectory(data + "/levels");
-            Directory.CreateDirectory(data + "/levels/episode-" + Decimal(e));
+            Directory.CreateDirectory(Path.Join(cache.dataFolder, "levels"));
+            Directory.CreateDirectory(Path.Join(cache.dataFolder, "levels", "episode-" + Decimal(e)));
+            App.CurrentLevelData = cache.Read<LevelData>(relative);
+            App.CurrentLevelNumber = new LevelNumber(e, l);
+            return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (FileNotFoundException ex)
         {
-            Log.Error($"Cannot create the level folders in {data}: {ex.Message}");
+            Log.Error("problem reading :" + ex.Message);
         }
-        var relative = LevelFilePath(e, l);
-        var read = Shell.CacheFiles.ReadGraph<LevelData>(Shell.CacheFiles.LocalPath(relative), Shell.CacheFiles.PackagedPath(relative));
-        if (read is null) return false;
-        App.CurrentLevelData = read;
-        App.CurrentLevelNumber = new LevelNumber(e, l);
-        return true;
+        catch (CorruptDataException ex)
+        {
+            Log.Error("Issue saving file: " + ex.Message + " (" + cache.DataPath(relative) + ")");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Level file {cache.DataPath(relative)} could not be read: {ex.Message}");
+        }
+        return false;
     }
 
     /// <summary>Why a description cannot be built, or null when it can.</summary>

@@ -34,7 +34,6 @@ public static class App
     public static LevelData? CurrentLevelData;
     public static LevelNumber? CurrentLevelNumber;
 
-    public const string EPISODES_FILE = "/episodes.dat";
     public const int TARGET_FRAME_RATE = 60;
 
     public static BoosterRefill rewindRefill = new(10, 100);
@@ -55,8 +54,8 @@ public static class App
     public static string currentScene = "";
 
     /// <summary>
-    /// One-time start-up, run by whichever scene root comes first: frame rate, the profile from the data folder and
-    /// the episode list from the cache. Nothing here needs the network.
+    /// One-time start-up, run by whichever scene root comes first: frame rate, language, then the repository, the
+    /// profile, the episode list and the shop content. Nothing here needs the network.
     /// </summary>
     public static void Init()
     {
@@ -65,18 +64,8 @@ public static class App
         device.targetFrameRate = TARGET_FRAME_RATE;
         LanguageManager.Init();
         User.dataFolder = device.dataFolder;
-        User.LoadUserData();
-        LoadEpisodes();
+        DataManager.StartUp();
         isInitialized = true;
-    }
-
-    /// <summary>The episode list from its cache file; an unreadable one leaves the list as it was.</summary>
-    public static void LoadEpisodes()
-    {
-        var episodes = CacheFiles.ReadGraph<List<EpisodeData>>(CacheFiles.LocalPath(EPISODES_FILE), CacheFiles.PackagedPath(EPISODES_FILE));
-        if (episodes is null) return;
-        episodes.RemoveAll(e => e is null);
-        ParsedEpisodes = episodes;
     }
 
     /// <summary>

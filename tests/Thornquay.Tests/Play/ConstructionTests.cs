@@ -79,7 +79,8 @@ public class ConstructionTests
         var loader = new LevelLoader(f.Open());
 
         Assert.False(loader.LoadCurrentLevel());
-        Assert.Contains("problem reading :404 Not Found", f.errors);
+        Assert.Contains(f.errors, e => e.Contains("404 Not Found", StringComparison.Ordinal));
+        Assert.Contains(f.errors, e => e.StartsWith("problem reading :", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(f.dataFolder, "levels", "episode-2", "level-3.dat")));
         Assert.Null(App.CurrentLevelData);
     }
@@ -273,21 +274,5 @@ public class ConstructionTests
         Assert.Equal(2320f, corners[1].Y, 2);
         Assert.Equal(0f, corners[0].X, 2);
         Assert.Equal(1080f, corners[2].X, 2);
-    }
-
-    [Fact]
-    public void Start_up_reads_the_episode_list_from_the_data_folder_else_the_packaged_copy()
-    {
-        using var f = new LevelSceneFixture();
-        App.ParsedEpisodes = null;
-        BinarySerializer.WriteFile(Path.Combine(f.packagedFolder, "GameData", "episodes.dat"),
-            new List<Thornquay.Content.EpisodeData> { new() { number = 1, levelsCount = 10, setting = "garden" } });
-        App.LoadEpisodes();
-        Assert.Equal([10], App.ParsedEpisodes!.Select(e => e.levelsCount));
-
-        BinarySerializer.WriteFile(Path.Combine(f.dataFolder, "episodes.dat"),
-            new List<Thornquay.Content.EpisodeData> { new() { number = 1, levelsCount = 12 }, new() { number = 2, levelsCount = 3 } });
-        App.LoadEpisodes();
-        Assert.Equal([12, 3], App.ParsedEpisodes!.Select(e => e.levelsCount));
     }
 }

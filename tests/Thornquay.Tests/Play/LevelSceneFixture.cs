@@ -28,6 +28,7 @@ internal sealed class LevelSceneFixture : IDisposable
     {
         run = new HeadlessRunner(screenWidth: screenWidth, screenHeight: screenHeight);
         TemplateRegistry.current = new TemplateRegistry();
+        DataRepository.ResetInstance();
         Directory.CreateDirectory(dataFolder);
         Directory.CreateDirectory(packagedFolder);
         device = new DeviceServices([], _ => null) { dataFolder = dataFolder, packagedFolder = packagedFolder };
@@ -116,6 +117,7 @@ internal sealed class LevelSceneFixture : IDisposable
         LevelScene.installPieces = null;
         TemplateRegistry.current = new TemplateRegistry();
         DeviceServices.current = null!;
+        DataRepository.ResetInstance();
         User.Reset();
         App.isInitialized = false;
         App.ParsedEpisodes = null;
