@@ -2,6 +2,8 @@ using System.Collections;
 using Thornquay.Platform;
 using Thornquay.Profile;
 using Thornquay.Shell;
+using Thornquay.Ui.Common;
+using Thornquay.Ui.LevelUi;
 
 namespace Thornquay.Play;
 
@@ -55,7 +57,7 @@ public class Level : Component
     public ILevelPiece? boxspellBooster;
     public ICatGuide? catModule;
     public LevelProgressBar? progressBar;
-    public IDimmingLayer? screenFading;
+    public ScreenFading? screenFading;
     public IFirstLevelTutorial? firstLevelTutorial;
     /// <summary>The level title sign.</summary>
     public ILevelPiece? gobelin;
@@ -194,7 +196,7 @@ public class Level : Component
         LevelSounds.PlayTheme(LevelSounds.LEVEL_THEME);
         if (User.userInfo.lives <= 0) LevelSounds.Play(LevelSounds.NO_PUSHES_POPUP, START_DELAY);
         else LevelSounds.Play(LevelSounds.LEVEL_TRANSITION);
-        screenFading?.Show();
+        screenFading?.gameObject.SetActive(true);
         _isLevelLoaded = true;
         wasLoaded?.Invoke();
         yield return new WaitForSeconds(START_DELAY);
@@ -331,7 +333,7 @@ public class Level : Component
     public void MakeLevelSkipable()
     {
         ChangeLevelState(LevelState.CompleteSkipable);
-        if (LevelWrap is not null) LevelMessages.ShowTapToSkip(LevelWrap.gameObject);
+        if (LevelWrap is not null) MotionUI.ShowTapToSkipMessage(LevelWrap.gameObject);
     }
 
     /// <summary>Opens the level complete popup once; later timers find it open and do nothing.</summary>
@@ -347,14 +349,14 @@ public class Level : Component
     // ---- pause and resume ----
 
     // A solved level is past pausing: a popup coming or going must not put it back into play.
-    public void OnPopupShowed(object popup)
+    public virtual void OnPopupShowed(BasicPopup popup)
     {
         if (_levelState is LevelState.Start or LevelState.NoPushes || isCompleted) return;
         if (levelCompletePopup is not null && ReferenceEquals(popup, levelCompletePopup)) return;
         ChangeLevelState(LevelState.Paused);
     }
 
-    public void OnPopupHid(object popup)
+    public virtual void OnPopupHid(BasicPopup popup)
     {
         if (isCompleted) return;
         var isShop = shopPopup is not null && ReferenceEquals(popup, shopPopup);

@@ -99,4 +99,18 @@ public static class App
         User.ClearEvents();
         Engine.current?.tweens.KillAll();
     }
+
+    /// <summary>The transit scene that covers a switch.</summary>
+    public const string LOADING_SCENE = "LoadingScreen";
+
+    /// <summary>Switches scenes: drops the profile subscribers and running tweens, then loads the transit screen
+    /// (which brings in <paramref name="sceneName"/>) or the scene itself at the end of this frame.</summary>
+    public static void LoadScene(string sceneName, bool showLoading)
+    {
+        ResetActions();
+        currentScene = sceneName;
+        var scenes = Engine.current?.scenes ?? throw new InvalidOperationException("No engine is running.");
+        var target = showLoading && scenes.IsRegistered(LOADING_SCENE) ? LOADING_SCENE : sceneName;
+        scenes.LoadScene(target);
+    }
 }

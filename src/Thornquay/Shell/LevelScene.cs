@@ -7,6 +7,7 @@ using Thornquay.Platform.Ui;
 using Thornquay.Play;
 using Thornquay.Profile;
 using Thornquay.Services;
+using Thornquay.Ui.LevelUi;
 
 namespace Thornquay.Shell;
 
@@ -43,6 +44,7 @@ public static class LevelScene
     public static Action<Level>? installPieces;
 
     private static readonly Color NIGHT = new(0.05f, 0.04f, 0.16f);
+    private static readonly Color DIMMING = new(0.03f, 0.02f, 0.09f);
     private static readonly Color LABEL_COLOR = new(1f, 0.95f, 0.82f);
 
     /// <summary>
@@ -120,6 +122,7 @@ public static class LevelScene
         level.boxspellTemplate = BOXSPELL_TEMPLATE;
         level.playerTemplate = PLAYER_TEMPLATE;
         level.progressBar = BuildPushesBar(contentWrap.gameObject, level);
+        level.screenFading = BuildDimmingLayer();
         installPieces?.Invoke(level);
 
         bool built;
@@ -137,8 +140,22 @@ public static class LevelScene
             level.StopAllRoutines();
             foreach (var child in levelArea.children.ToArray()) GameObject.Destroy(child);
             level.progressBar.gameObject.SetActive(false);
+            level.screenFading?.gameObject.SetActive(false);
             ShowLoadError();
         }
+    }
+
+    /// <summary>The dimming layer: over the level and its bars, under the popups.</summary>
+    private static ScreenFading BuildDimmingLayer()
+    {
+        var canvas = NewCanvas("Dimming", "ui-effects", 0);
+        var go = Stretch(GameObject.Create("ScreenFading", canvas, isRect: true)).gameObject;
+        var image = go.AddComponent<Image>();
+        image.color = DIMMING;
+        go.AddComponent<Button>().targetGraphic = image;
+        var fading = go.AddComponent<ScreenFading>();
+        fading.maxFading = 0.85f;
+        return fading;
     }
 
     /// <summary>The picture of the current episode's setting, behind everything.</summary>
@@ -290,12 +307,7 @@ public static class LevelScene
         button.targetGraphic = buttonImage;
         button.onClick += () =>
         {
-            if (canGoHome)
-            {
-                App.ResetActions();
-                App.currentScene = MAIN_SCENE;
-                scenes!.LoadScene(MAIN_SCENE);
-            }
+            if (canGoHome) App.LoadScene(MAIN_SCENE, true);
             else GameObject.Destroy(canvas);
         };
     }

@@ -238,8 +238,8 @@ public class ConstructionTests
     public void The_lives_popup_and_the_refill_popup_lead_to_the_shop_and_a_missing_shop_does_no_harm()
     {
         using var f = new LevelSceneFixture();
-        var shop = new FakePopup();
-        var refill = new FakePopup();
+        var shop = FakePopup.Create();
+        var refill = FakePopup.Create();
         var lives = new FakeLivesBar();
         LevelScene.installPieces = l =>
         {
@@ -252,12 +252,12 @@ public class ConstructionTests
         Assert.Equal(["init"], shop.calls);
         Assert.Equal(["init"], lives.calls);
         Assert.Equal(["init"], refill.calls);
-        lives.GoToShop();
+        lives.popup.GoToShop();
         refill.GoToShop();
         Assert.Equal(["init", "show", "show"], shop.calls);
 
         level.shopPopup = null;
-        lives.GoToShop();
+        lives.popup.GoToShop();
         Assert.Equal(3, shop.calls.Count);
     }
 

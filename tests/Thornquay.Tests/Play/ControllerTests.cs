@@ -5,6 +5,8 @@ using Thornquay.Platform.Ui;
 using Thornquay.Play;
 using Thornquay.Profile;
 using Thornquay.Shell;
+using Thornquay.Ui.Common;
+using Thornquay.Ui.LevelUi;
 using Xunit;
 
 namespace Thornquay.Tests.Play;
@@ -74,12 +76,13 @@ public class ControllerTests
         for (var t = 0; t < 5; t++) f.Press(Key.Down, 0.05f);
 
         Assert.Equal(1, zero);
-        Assert.Equal(["init", "zero-lives"], bar.calls);
+        Assert.Equal(["init"], bar.calls);
+        Assert.Equal(["zero-lives"], bar.popup.calls);
         Assert.Equal(LevelState.Start, level.GetLevelState());
         Assert.Equal((1, 1), (level.player!.x, level.player.y));
         Assert.False(User.userInfo.levelInProgress);
         // The lives popup showing does not pause a level that has not started.
-        level.OnPopupShowed(bar);
+        level.OnPopupShowed(bar.popup);
         Assert.Equal(LevelState.Start, level.GetLevelState());
     }
 
@@ -93,7 +96,7 @@ public class ControllerTests
         using var f = new LevelSceneFixture();
         f.PlaceProfile(1, 1, lives: 0);
         var bar = new FakeLivesBar();
-        var shop = new FakePopup();
+        var shop = FakePopup.Create();
         LevelScene.installPieces = l =>
         {
             l.healthbar = bar;
@@ -101,7 +104,7 @@ public class ControllerTests
         };
         var level = f.Open(ONE_PUSH);
         f.run.Run(1f);
-        object popup = which switch { "lives popup" => bar, "shop" => shop, _ => new FakePopup() };
+        BasicPopup popup = which switch { "lives popup" => bar.popup, "shop" => shop, _ => FakePopup.Create() };
 
         User.userInfo.lives = livesThen;
         level.OnPopupHid(popup);
@@ -117,8 +120,8 @@ public class ControllerTests
     public void Running_out_of_pushes_opens_the_refill_popup_and_popups_then_do_not_pause()
     {
         using var f = new LevelSceneFixture();
-        var refill = new FakePopup();
-        var shop = new FakePopup();
+        var refill = FakePopup.Create();
+        var shop = FakePopup.Create();
         LevelScene.installPieces = l =>
         {
             l.pushesRefillPopup = refill;
@@ -162,9 +165,9 @@ public class ControllerTests
     public void Pieces_pause_and_resume_the_level_and_every_change_turns_input_off(string what, LevelState during, LevelState after)
     {
         using var f = new LevelSceneFixture();
-        var rewind = new FakePopup();
-        var broom = new FakePopup();
-        var complete = new FakePopup();
+        var rewind = FakePopup.Create();
+        var broom = FakePopup.Create();
+        var complete = FakePopup.Create();
         LevelScene.installPieces = l =>
         {
             l.rewindBooster = rewind;
@@ -179,14 +182,14 @@ public class ControllerTests
         Action pause = what switch
         {
             "cat" => level.OnCatPanelWasShown,
-            "popup" => () => level.OnPopupShowed(new FakePopup()),
+            "popup" => () => level.OnPopupShowed(FakePopup.Create()),
             "level complete popup" => () => level.OnPopupShowed(complete),
             _ => () => level.OnBoosterActivated(what == "broom" ? broom : rewind),
         };
         Action resume = what switch
         {
             "cat" => level.OnCatPanelWasHidden,
-            "popup" => () => level.OnPopupHid(new FakePopup()),
+            "popup" => () => level.OnPopupHid(FakePopup.Create()),
             "level complete popup" => () => { },
             "booster cancelled" => () => level.OnBoosterCanceled(rewind),
             _ => () => level.OnBoosterApplied(what == "broom" ? broom : rewind),
@@ -206,7 +209,7 @@ public class ControllerTests
     public void A_broom_flight_keeps_the_pause_until_half_a_second_after_landing()
     {
         using var f = new LevelSceneFixture();
-        var broom = new FakePopup();
+        var broom = FakePopup.Create();
         LevelScene.installPieces = l => l.broomBooster = broom;
         var level = f.Open(ONE_PUSH);
         var anim = new FakePlayerAnimation();
@@ -227,9 +230,7 @@ public class ControllerTests
     public void Completion_converts_the_pushes_left_and_opens_the_popup_once_after_the_pause()
     {
         using var f = new LevelSceneFixture();
-        var complete = new FakePopup();
-        var taps = new List<GameObject>();
-        LevelMessages.showTapToSkipMessage = taps.Add;
+        var complete = FakePopup.Create();
         LevelScene.installPieces = l => l.levelCompletePopup = complete;
         var level = f.Open(ONE_PUSH, par: 1);
         f.PassStart();
@@ -244,7 +245,8 @@ public class ControllerTests
         Assert.Equal(LevelState.Complete, level.GetLevelState());
         f.run.Run(0.1f);
         Assert.Equal(LevelState.CompleteSkipable, level.GetLevelState());
-        Assert.Equal([level.LevelWrap!.gameObject], taps);
+        var hint = Assert.Single(level.LevelWrap!.gameObject.GetComponentsInChildren<InfoMessage>());
+        Assert.Equal("TAP TO SKIP", hint.text!.text);
         Assert.Equal(0, level.remainingBoxMoves);
         Assert.Empty(complete.calls);
 
@@ -262,7 +264,7 @@ public class ControllerTests
     public void Tapping_while_skippable_opens_the_popup_at_once_and_the_later_timers_do_not_open_it_again()
     {
         using var f = new LevelSceneFixture();
-        var complete = new FakePopup();
+        var complete = FakePopup.Create();
         LevelScene.installPieces = l => l.levelCompletePopup = complete;
         var level = f.Open(ONE_PUSH, par: 10);
         f.PassStart();
@@ -281,7 +283,7 @@ public class ControllerTests
         Assert.False(level.progressBar.isConverting);
         Assert.Equal(2, complete.calls.Count);
         Assert.Equal(LevelState.CompletePopup, level.GetLevelState());
-        level.OnPopupHid(new FakePopup());
+        level.OnPopupHid(FakePopup.Create());
         Assert.Equal(LevelState.CompletePopup, level.GetLevelState());
     }
 
@@ -295,7 +297,7 @@ public class ControllerTests
     {
         using var f = new LevelSceneFixture(1080, 1920, (1, 9), (2, 2));
         f.PlaceProfile(e, l);
-        var complete = new FakePopup();
+        var complete = FakePopup.Create();
         LevelScene.installPieces = lv => lv.levelCompletePopup = complete;
         var level = f.Open(ONE_PUSH, par: 1);
         f.PassStart();
@@ -388,7 +390,7 @@ public class ControllerTests
         var home = 0;
         if (homeExists) f.run.engine.scenes.Register(LevelScene.MAIN_SCENE, _ => home++);
         f.Open();
-        var button = f.run.scene!.FindAll<Button>().Single();
+        var button = f.run.scene!.Find("LoadError")!.GetComponentInChildren<Button>()!;
         var corners = button.rectTransform!.GetWorldCorners();
 
         f.run.Click((corners[0] + corners[2]) / 2f);

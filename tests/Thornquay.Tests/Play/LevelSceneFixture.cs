@@ -9,6 +9,7 @@ using Thornquay.Play.Source;
 using Thornquay.Profile;
 using Thornquay.Services;
 using Thornquay.Shell;
+using Thornquay.Ui.Common;
 
 namespace Thornquay.Tests.Play;
 
@@ -113,7 +114,6 @@ internal sealed class LevelSceneFixture : IDisposable
     public void Dispose()
     {
         Log.logged -= OnLogged;
-        LevelMessages.showTapToSkipMessage = null;
         LevelScene.installPieces = null;
         TemplateRegistry.current = new TemplateRegistry();
         DeviceServices.current = null!;
@@ -128,31 +128,47 @@ internal sealed class LevelSceneFixture : IDisposable
     }
 }
 
-/// <summary>Stands in for the level's popups: records what the level asks of them.</summary>
-internal sealed class FakePopup : IShopPopup, IPushesRefillPopup, ILevelCompletePopup
+/// <summary>Stands in for the level's popups: records what the level asks of them, and tells the level when it
+/// shows or hides as a real popup does.</summary>
+internal sealed class FakePopup : BasicPopup, IShopPopup, IPushesRefillPopup, ILevelCompletePopup
 {
     public readonly List<string> calls = [];
 
     public event Action? navigateToShop;
 
-    public void Init() => calls.Add("init");
-    public void Show() => calls.Add("show");
+    public static FakePopup Create(Level? level = null)
+    {
+        var popup = new GameObject("FakePopup").AddComponent<FakePopup>();
+        popup.level = level;
+        return popup;
+    }
+
+    public override void Init() => calls.Add("init");
+    public override void Show() => calls.Add("show");
     public void Init(bool isEpisodeUnlocked) => calls.Add("init " + isEpisodeUnlocked);
     public void Show(int score) => calls.Add("show " + score);
     public void GoToShop() => navigateToShop?.Invoke();
 }
 
-/// <summary>The lives bar and its popup.</summary>
-internal sealed class FakeLivesBar : ILivesBar, ILivesPopup
+/// <summary>The lives popup.</summary>
+internal sealed class FakeLivesPopup : BasicPopup, ILivesPopup
 {
     public readonly List<string> calls = [];
 
     public event Action? navigateToShop;
 
-    public ILivesPopup? livesPopup => this;
-    public void Init() => calls.Add("init");
     public void OnZeroLivesLevelStart() => calls.Add("zero-lives");
     public void GoToShop() => navigateToShop?.Invoke();
+}
+
+/// <summary>The lives bar and its popup.</summary>
+internal sealed class FakeLivesBar : ILivesBar
+{
+    public readonly List<string> calls = [];
+    public readonly FakeLivesPopup popup = new GameObject("FakeLivesPopup").AddComponent<FakeLivesPopup>();
+
+    public ILivesPopup? livesPopup => popup;
+    public void Init() => calls.Add("init");
 }
 
 /// <summary>A packaged-file fetch that answers from a table, or fails.</summary>
