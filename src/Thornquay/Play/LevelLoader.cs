@@ -50,7 +50,7 @@ public sealed class LevelLoader : Manager
         }
         catch (CorruptDataException ex)
         {
-            Log.Error("Issue saving file: " + ex.Message + " (" + cache.DataPath(relative) + ")");
+            Log.Error("Issue saving file: " + ex.Message + " (" + cache.DataPath(relative) + ", packaged " + cache.PackagedPath(relative) + ")");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -139,7 +139,7 @@ public static class LevelScene
         {
             level.StopAllRoutines();
             foreach (var child in levelArea.children.ToArray()) GameObject.Destroy(child);
-            level.progressBar.gameObject.SetActive(false);
+            level.progressBar.gameObject.parent?.SetActive(false);
             level.screenFading?.gameObject.SetActive(false);
             ShowLoadError();
         }
