@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Thornquay.Content;
-using Thornquay.Play.Source;
 using Thornquay.Platform.Storage;
+using Thornquay.Play.Source;
 
 namespace Thornquay.LevelCompiler;
 

@@ -190,7 +190,8 @@ public class ControllerTests
         {
             "cat" => level.OnCatPanelWasHidden,
             "popup" => () => level.OnPopupHid(FakePopup.Create()),
-            "level complete popup" => () => { },
+            "level complete popup" => () => { }
+            ,
             "booster cancelled" => () => level.OnBoosterCanceled(rewind),
             _ => () => level.OnBoosterApplied(what == "broom" ? broom : rewind),
         };
