@@ -1,11 +1,12 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Thornquay.Play.Source;
 using Xunit;
 
 namespace Thornquay.Tests.Content;
 
 /// <summary>
-/// The shipped shop offers, skins, chest lots and star-chest bonuses. The game fills its records key by key and
+/// The shipped shop offers, skins, guide messages, chest lots and star-chest bonuses. The game fills its records key by key and
 /// leaves a field at its default when a key is missing or misspelt, so these checks read the files as the game does
 /// and also reject unknown keys.
 /// </summary>
@@ -28,6 +29,12 @@ public sealed partial class ContentResourcesTests
     {
         "Bundles", "Locales/Bundles/de", "Locales/Bundles/fr", "Locales/Bundles/es", "Locales/Bundles/it",
         "Locales/Bundles/pt", "Locales/Bundles/ru",
+    };
+
+    public static TheoryData<string> CatResources => new()
+    {
+        "CatMessages", "Locales/CatMessages/de", "Locales/CatMessages/fr", "Locales/CatMessages/es",
+        "Locales/CatMessages/it", "Locales/CatMessages/pt", "Locales/CatMessages/ru",
     };
 
     public static TheoryData<string> SkinResources => new()
@@ -189,6 +196,50 @@ public sealed partial class ContentResourcesTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(CatResources))]
+    public void Guide_messages_introduce_each_booster_once_within_the_shipped_levels(string resource)
+    {
+        using (var document = JsonDocument.Parse(File.ReadAllText(PathOf(resource))))
+        {
+            Assert.Equal(["catMessages"], document.RootElement.EnumerateObject().Select(p => p.Name));
+            foreach (var entry in document.RootElement.GetProperty("catMessages").EnumerateArray())
+            {
+                Assert.Equal(["item"], entry.EnumerateObject().Select(p => p.Name));
+                var item = entry.GetProperty("item");
+                Assert.Equal(["id", "levelNumber", "sentences", "type"], item.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
+                foreach (var sentence in item.GetProperty("sentences").EnumerateArray())
+                    Assert.Equal(["emotion", "text"], sentence.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
+            }
+        }
+        var messages = Read<CatList>(resource).catMessages.Select(m => m.item).ToList();
+        Assert.NotEmpty(messages);
+        Assert.Equal(messages.Count, messages.Select(m => m.id).Distinct().Count());
+        // Only the last message of a level is shown, so a second one for the same level would never appear.
+        Assert.Equal(messages.Count, messages.Select(m => m.levelNumber).Distinct().Count());
+        Assert.All(messages, m => Assert.Contains(m.type, new[] { "general", "rewind_intro", "broom_intro", "boxspell_intro" }));
+        foreach (var intro in new[] { "rewind_intro", "broom_intro", "boxspell_intro" }) Assert.Single(messages, m => m.type == intro);
+        var shippedLevels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "levels"), "*.txt")
+            .Sum(f => LevelSourceParser.ParseEpisode(File.ReadAllText(f), Path.GetFileName(f)).levels.Count);
+        Assert.All(messages, m => Assert.InRange(m.levelNumber, 1, shippedLevels));
+        Assert.All(messages, m => Assert.NotEmpty(m.sentences));
+        Assert.All(messages.SelectMany(m => m.sentences), s => Assert.False(string.IsNullOrWhiteSpace(s.text) || string.IsNullOrWhiteSpace(s.emotion)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Localised_guide_messages_differ_from_the_default_only_in_their_texts(string language)
+    {
+        var english = Read<CatList>("CatMessages").catMessages.Select(m => m.item).ToList();
+        var local = Read<CatList>("Locales/CatMessages/" + language).catMessages.Select(m => m.item).ToList();
+        Assert.Equal(english.Select(m => (m.id, m.levelNumber, m.type)), local.Select(m => (m.id, m.levelNumber, m.type)));
+        for (var i = 0; i < english.Count; i++)
+        {
+            Assert.Equal(english[i].sentences.Select(s => s.emotion), local[i].sentences.Select(s => s.emotion));
+            Assert.All(english[i].sentences.Zip(local[i].sentences), pair => Assert.NotEqual(pair.First.text, pair.Second.text));
+        }
+    }
+
     [GeneratedRegex("^#[0-9a-fA-F]{6}$")]
     private static partial Regex Colour();
 
@@ -217,6 +268,19 @@ public sealed partial class ContentResourcesTests
         public string type = "";
         public int amount = 0;
     }
+
+    private sealed class CatList { public List<Cat> catMessages = []; }
+
+    private sealed class Cat { public CatItem item = new(); }
+
+    private sealed class CatItem
+    {
+        public int levelNumber = 0;
+        public string id = "", type = "";
+        public List<CatLine> sentences = [];
+    }
+
+    private sealed class CatLine { public string text = "", emotion = ""; }
 
     private sealed class BonusList { public List<Bonus> chestBonuses = []; }
 
