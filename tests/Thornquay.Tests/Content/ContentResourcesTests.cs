@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Thornquay.Play;
 using Thornquay.Play.Source;
 using Xunit;
 
@@ -169,13 +170,14 @@ public sealed partial class ContentResourcesTests
     public void Level_chest_lots_can_yield_every_kind_of_reward()
     {
         Assert.Empty(UnknownKeys("LevelChest", "levelChestItems", ["type", "amount"]));
-        var lots = Read<ChestLots>("LevelChest").levelChestItems;
+        var lots = Chest.ReadLots(File.ReadAllText(PathOf("LevelChest")));
         Assert.NotEmpty(lots);
         Assert.All(lots, l => Assert.Contains(l.type, new[] { "COIN", "REWIND", "BROOM", "BOXSPELL" }));
         Assert.All(lots, l => Assert.True(l.amount > 0, l.type));
-        // The draw never picks the last lot of a longer list, so every reward must also appear before it.
-        var drawable = lots.Count == 1 ? lots : lots.Take(lots.Count - 1).ToList();
-        Assert.Equal(["BOXSPELL", "BROOM", "COIN", "REWIND"], drawable.Select(l => l.type).Distinct().Order(StringComparer.Ordinal));
+        // The chest's own draw leaves out some lots (the last one), so check what it can actually hand out.
+        var random = new Random(7);
+        var drawn = Enumerable.Range(0, 2000).Select(_ => lots[Chest.DrawLotNumber(lots.Count, random) - 1].type).Distinct();
+        Assert.Equal(["BOXSPELL", "BROOM", "COIN", "REWIND"], drawn.Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -259,14 +261,6 @@ public sealed partial class ContentResourcesTests
         public int id = 0;
         public string name = "", title = "", description = "", imageName = "", titleColor = "", textColor = "";
         public float price = 0f;
-    }
-
-    private sealed class ChestLots { public List<Lot> levelChestItems = []; }
-
-    private sealed class Lot
-    {
-        public string type = "";
-        public int amount = 0;
     }
 
     private sealed class CatList { public List<Cat> catMessages = []; }
