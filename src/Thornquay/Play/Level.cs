@@ -1,4 +1,5 @@
 using Thornquay.Platform;
+using Thornquay.Ui.Common;
 
 namespace Thornquay.Play;
 
@@ -84,6 +85,12 @@ public class Level : Component
     {
         _levelState = state;
     }
+
+    /// <summary>A popup that knows the level has opened.</summary>
+    public virtual void OnPopupShowed(BasicPopup popup) { }
+
+    /// <summary>A popup that knows the level has closed.</summary>
+    public virtual void OnPopupHid(BasicPopup popup) { }
 
     public bool isCompleted => _levelState is LevelState.Complete or LevelState.CompleteSkipable or LevelState.CompletePopup;
 

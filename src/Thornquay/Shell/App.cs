@@ -18,6 +18,12 @@ public static class App
 
     /// <summary>The episode list, filled at start-up from the cache; replaced, never cleared.</summary>
     public static List<EpisodeData>? ParsedEpisodes;
+    /// <summary>Shop offers and wardrobe skins from the packaged JSON texts.</summary>
+    public static BundlesList? ParsedBundles;
+    public static SkinsList? ParsedSkins;
+    /// <summary>Leaderboard rows, best first.</summary>
+    public static List<UserInfo>? ParsedLeaderboard;
+    public static List<UserInfo>? ParsedFriendsLeaderboard;
     public static EpisodeData? CurrentEpisode;
 
     public static BoosterRefill rewindRefill = new(10, 100);
@@ -46,5 +52,19 @@ public static class App
     {
         User.ClearEvents();
         Engine.current?.tweens.KillAll();
+    }
+
+    /// <summary>The transit scene that covers a switch.</summary>
+    public const string LOADING_SCENE = "LoadingScreen";
+
+    /// <summary>Switches scenes: drops the profile subscribers and running tweens, then loads the transit screen
+    /// (which brings in <paramref name="sceneName"/>) or the scene itself at the end of this frame.</summary>
+    public static void LoadScene(string sceneName, bool showLoading)
+    {
+        ResetActions();
+        currentScene = sceneName;
+        var scenes = Engine.current?.scenes ?? throw new InvalidOperationException("No engine is running.");
+        var target = showLoading && scenes.IsRegistered(LOADING_SCENE) ? LOADING_SCENE : sceneName;
+        scenes.LoadScene(target);
     }
 }

@@ -6,6 +6,9 @@ public interface IFontMetrics
     /// <summary>Advance width of <paramref name="text"/> at <paramref name="fontSize"/> (pixels of the layout space).</summary>
     float MeasureWidth(string text, float fontSize, bool bold = false);
 
+    /// <summary>Width in a given face; metrics whose faces all measure alike need not override it.</summary>
+    float MeasureWidth(string text, float fontSize, bool bold, FontKind font) => MeasureWidth(text, fontSize, bold);
+
     float LineHeight(float fontSize);
 }
 

@@ -92,7 +92,7 @@ public static class LabelLayout
             var style = glyphs[i].style;
             sb.Clear();
             while (i < end && glyphs[i].style == style) sb.Append(glyphs[i++].c);
-            w += m.MeasureWidth(sb.ToString(), SizeOf(styles[style], s, fontSize), styles[style].bold);
+            w += m.MeasureWidth(sb.ToString(), SizeOf(styles[style], s, fontSize), styles[style].bold, s.font);
         }
         return w;
     }
@@ -192,7 +192,7 @@ public static class LabelLayout
                 var text = sb.ToString();
                 var y = top - (line.height - m.LineHeight(size));
                 layout.runs.Add(new TextRun(text, new Vector2(x, y), s.color * st.color, size, s.font, st.bold));
-                x += m.MeasureWidth(text, size, st.bold);
+                x += m.MeasureWidth(text, size, st.bold, s.font);
             }
             top -= line.height;
         }

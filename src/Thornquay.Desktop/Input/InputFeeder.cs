@@ -1,0 +1,91 @@
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Thornquay.Platform;
+using Key = Thornquay.Platform.Key;
+using SysVector2 = System.Numerics.Vector2;
+using Touch = Thornquay.Platform.Touch;
+using TouchPhase = Thornquay.Platform.TouchPhase;
+
+namespace Thornquay.Desktop.Input;
+
+/// <summary>Samples MonoGame's mouse, keyboard, typed text and touches once a frame into the engine's input, in column pixels (y up).</summary>
+public sealed class InputFeeder
+{
+    private readonly List<Key> _held = [];
+    private readonly List<Touch> _touches = [];
+    private readonly Dictionary<int, SysVector2> _lastTouch = [];
+    private readonly Queue<char> _typed = new();
+    private int _lastWheel;
+    private bool _wheelKnown;
+
+    /// <summary>Called from the window's text-input event, which may fire between frames.</summary>
+    public void OnTextInput(char c)
+    {
+        if (!char.IsControl(c)) _typed.Enqueue(c);
+    }
+
+    public void Feed(Thornquay.Platform.Input input, ViewColumn column)
+    {
+        var mouse = Mouse.GetState();
+        var wheel = mouse.ScrollWheelValue;
+        var scroll = _wheelKnown ? (wheel - _lastWheel) / 120f : 0f;
+        _lastWheel = wheel;
+        _wheelKnown = true;
+        var pos = column.WindowToColumn(new SysVector2(mouse.X, mouse.Y));
+        input.SetMouse(pos, mouse.LeftButton == ButtonState.Pressed, scroll);
+
+        _held.Clear();
+        foreach (var k in Keyboard.GetState().GetPressedKeys())
+        {
+            var mapped = KeyMap.ToEngine(k);
+            if (mapped != Key.None && !_held.Contains(mapped)) _held.Add(mapped);
+        }
+        input.SetKeysHeld(_held);
+
+        while (_typed.Count > 0) input.AddTypedChar(_typed.Dequeue());
+
+        FeedTouches(input, column);
+    }
+
+    private void FeedTouches(Thornquay.Platform.Input input, ViewColumn column)
+    {
+        TouchCollection state;
+        try { state = TouchPanel.GetState(); }
+        catch (InvalidOperationException) { return; }
+        if (state.Count == 0 && _lastTouch.Count == 0) return;
+        _touches.Clear();
+        var seen = new HashSet<int>();
+        foreach (var t in state)
+        {
+            var p = column.WindowToColumn(new SysVector2(t.Position.X, t.Position.Y));
+            var last = _lastTouch.TryGetValue(t.Id, out var l) ? l : p;
+            var phase = t.State switch
+            {
+                TouchLocationState.Pressed => TouchPhase.Began,
+                TouchLocationState.Released => TouchPhase.Ended,
+                TouchLocationState.Invalid => TouchPhase.Canceled,
+                _ => p == last ? TouchPhase.Stationary : TouchPhase.Moved,
+            };
+            _touches.Add(new Touch(t.Id, p, p - last, phase));
+            seen.Add(t.Id);
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled) _lastTouch.Remove(t.Id);
+            else _lastTouch[t.Id] = p;
+        }
+        // A finger that vanished without a release (window lost it) is cancelled.
+        foreach (var id in _lastTouch.Keys.Where(id => !seen.Contains(id)).ToList())
+        {
+            _touches.Add(new Touch(id, _lastTouch[id], SysVector2.Zero, TouchPhase.Canceled));
+            _lastTouch.Remove(id);
+        }
+        input.SetTouches(_touches);
+    }
+
+    /// <summary>Forgets held state after focus loss, so nothing stays pressed.</summary>
+    public void Reset(Thornquay.Platform.Input input)
+    {
+        input.ReleaseAll();
+        _typed.Clear();
+        _lastTouch.Clear();
+        _wheelKnown = false;
+    }
+}

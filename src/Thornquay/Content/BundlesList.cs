@@ -1,0 +1,6 @@
+namespace Thornquay.Content;
+
+public class BundlesList
+{
+    public List<BundleData> bundles = [];
+}

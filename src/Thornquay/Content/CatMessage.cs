@@ -1,0 +1,6 @@
+namespace Thornquay.Content;
+
+public class CatMessage
+{
+    public CatMessageItem item = new();
+}

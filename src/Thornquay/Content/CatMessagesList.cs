@@ -1,0 +1,6 @@
+namespace Thornquay.Content;
+
+public class CatMessagesList
+{
+    public List<CatMessage> catMessages = [];
+}

@@ -1,0 +1,6 @@
+namespace Thornquay.Content;
+
+public class ChestBonusList
+{
+    public List<ChestBonus> chestBonuses = [];
+}

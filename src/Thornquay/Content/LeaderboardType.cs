@@ -1,0 +1,7 @@
+namespace Thornquay.Content;
+
+public enum LeaderboardType
+{
+    World = 0,
+    Friends = 1,
+}

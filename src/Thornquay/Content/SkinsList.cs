@@ -1,0 +1,6 @@
+namespace Thornquay.Content;
+
+public class SkinsList
+{
+    public List<SkinData> skins = [];
+}

@@ -1,0 +1,25 @@
+namespace Thornquay.Platform.Cloud;
+
+/// <summary>
+/// A document database: named collections of documents, each a map of field names to values. Values keep the
+/// client's kinds: long, double, string, bool, null, <see cref="List{T}"/> of object?, <see cref="Dictionary{TKey,TValue}"/>
+/// of string to object?, and <see cref="DocumentReference"/>. Every operation is a task; implementations never
+/// resume on another thread than the caller's context.
+/// </summary>
+/// <remarks>References and queries carry the store they came from and call back into it, so a decorator that
+/// hands out its own references sees every operation made through them.</remarks>
+public interface IDocumentStore
+{
+    CollectionReference Collection(string name) => new(this, name);
+
+    Task<DocumentSnapshot> GetAsync(DocumentReference document);
+
+    /// <summary>Replaces the whole document (creating it when missing).</summary>
+    Task SetAsync(DocumentReference document, IDictionary<string, object?> fields);
+
+    /// <summary>Replaces the given top-level fields of an existing document; faults with
+    /// <see cref="DocumentNotFoundException"/> when it does not exist.</summary>
+    Task UpdateAsync(DocumentReference document, IDictionary<string, object?> fields);
+
+    Task<QuerySnapshot> RunQueryAsync(Query query);
+}

@@ -1,0 +1,35 @@
+namespace Thornquay.Solver;
+
+/// <summary>Neighbour table of the open cells. Directions: 0 left, 1 right, 2 up, 3 down.</summary>
+internal sealed class GridGraph
+{
+    public const string MOVE_LETTERS = "lrud";
+    public const string PUSH_LETTERS = "LRUD";
+
+    private readonly int[] _next;
+
+    public GridGraph(SokobanProblem problem)
+    {
+        var w = problem.Width;
+        var h = problem.Height;
+        _next = new int[w * h * 4];
+        Array.Fill(_next, -1);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var c = y * w + x;
+                if (!problem.IsOpen(c)) continue;
+                if (problem.IsOpen(x - 1, y)) _next[c * 4 + 0] = c - 1;
+                if (problem.IsOpen(x + 1, y)) _next[c * 4 + 1] = c + 1;
+                if (problem.IsOpen(x, y - 1)) _next[c * 4 + 2] = c - w;
+                if (problem.IsOpen(x, y + 1)) _next[c * 4 + 3] = c + w;
+            }
+        }
+    }
+
+    /// <summary>The open neighbour of an open cell in direction <paramref name="d"/>, or -1.</summary>
+    public int Step(int cell, int d) => _next[cell * 4 + d];
+
+    public static int Opposite(int d) => d ^ 1;
+}
