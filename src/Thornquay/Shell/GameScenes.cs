@@ -6,10 +6,11 @@ namespace Thornquay.Shell;
 /// <summary>The game's scenes by name; the host registers them all at start.</summary>
 public static class GameScenes
 {
-    public static IReadOnlyList<string> names => [EpisodesListScene.NAME, EpisodeUnlockedScene.NAME, SelectLevelScene.NAME];
+    public static IReadOnlyList<string> names => [LevelScene.NAME, EpisodesListScene.NAME, EpisodeUnlockedScene.NAME, SelectLevelScene.NAME];
 
     public static void RegisterAll(SceneManager scenes)
     {
+        scenes.Register(LevelScene.NAME, LevelScene.Build);
         scenes.Register(EpisodesListScene.NAME, EpisodesListScene.Build);
         scenes.Register(EpisodeUnlockedScene.NAME, EpisodeUnlockedScene.Build);
         scenes.Register(SelectLevelScene.NAME, SelectLevelScene.Build);
