@@ -192,6 +192,29 @@ public sealed class SelectLevelTests : ScreensFixture
         Assert.Equal(["levels", "levels"], store.asked);
     }
 
+    [Fact]
+    public void Dragging_over_the_levels_scrolls_them_and_starts_none()
+    {
+        var screen = OpenSelection();
+        var scroll = Root<ScrollView>();
+        var button = screen.levelButtons.Single(b => b.number.episodeNumber == 1 && b.number.levelNumber == 10).button;
+        var corners = button.rectTransform!.GetWorldCorners();
+        var from = (corners[0] + corners[2]) / 2f;
+
+        runner.Drag(from, from + new System.Numerics.Vector2(0f, 400f), frames: 8);
+        runner.Frame();
+
+        Assert.Equal(SelectLevel.NAME, activeScene);
+        // The content followed the finger, then coasted a little with the flick.
+        Assert.InRange(scroll.offset, 399f, 700f);
+        Assert.Equal((1, 1), (User.userInfo.currentEpisode, User.userInfo.currentLevel));
+
+        // A plain tap afterwards still starts a level.
+        Tap(button);
+        Assert.Equal(LEVEL, activeScene);
+        Assert.Equal((1, 10), (User.userInfo.currentEpisode, User.userInfo.currentLevel));
+    }
+
     [Theory]
     [InlineData(3, 19, LEVEL, 20)]
     [InlineData(3, 21, SelectLevel.NAME, 21)]
