@@ -1,3 +1,5 @@
+using Thornquay.Platform.Assets;
+using Thornquay.Platform.Rendering;
 using Thornquay.Play.Data;
 using Thornquay.Play.Source;
 using Xunit;
@@ -73,6 +75,24 @@ public class AutotileTests
         var names = level.wallsData.wallCells.Select(w => w.spriteName).Distinct().ToList();
         Assert.Equal(12, names.Count(n => n.Contains("/wall-main-", StringComparison.Ordinal)));
         Assert.All(names, n => Assert.True(File.Exists(SvgPath(n)), $"{n}.svg is missing"));
+
+        // A piece must keep the fill's size (or it would stand off its cell) and still show its fill after the cut.
+        var fill = ImageDecoder.RasteriseSvg(File.ReadAllBytes(SvgPath(LevelSprites.Wall(setting, "w1"))), 0.5f).image;
+        foreach (var name in names.Where(n => n.Contains("/wall-main-", StringComparison.Ordinal)))
+        {
+            var piece = ImageDecoder.RasteriseSvg(File.ReadAllBytes(SvgPath(name)), 0.5f).image;
+            Assert.Equal((fill.width, fill.height), (piece.width, piece.height));
+            // Above the cell (the top 30 of 130 units) only the cut fill covers anything; the open sides trim a little.
+            Assert.True(Opaque(piece, piece.height * 3 / 13) >= 0.75 * Opaque(fill, fill.height * 3 / 13), $"{name} lost its fill");
+        }
+    }
+
+    private static int Opaque(PixelImage image, int rows)
+    {
+        var count = 0;
+        for (var i = 3; i < rows * image.width * 4; i += 4)
+            if (image.pixels[i] == 255) count++;
+        return count;
     }
 
     [Fact]
