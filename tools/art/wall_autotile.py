@@ -19,13 +19,13 @@ ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "ass
 # edge profile of the top over y -30..70: (period, depth) of bumps, 0 depth for a straight edge, or "chip" for notches.
 SETTINGS = {
     "garden": dict(outline="#08170f", trim="#0f2c21", trim_w=7, trim_o=0.9, profile=(20, 4.5), top_r=20,
-                   light="#9fe0bf", face_top=62),
+                   light="#9fe0bf", face_top=70),
     "village": dict(outline="#1a0c09", trim="#5a3824", trim_w=11, trim_o=1.0, profile=(0, 0), top_r=6,
                     light="#e0a07a", face_top=70, trim_hi="#9a6a44", trim_hi_w=5),
     "valley": dict(outline="#12060f", trim="#1e0c18", trim_w=6, trim_o=0.9, profile=(33.333, 4.5), top_r=18,
                    light="#e08aa8", face_top=70),
     "forest": dict(outline="#0e1406", trim="#1f3010", trim_w=7, trim_o=0.85, profile=(12.5, 3.6), top_r=16,
-                   light="#c8e070", face_top=62),
+                   light="#c8e070", face_top=70),
     "wasteland": dict(outline="#0c0814", trim="#1a1224", trim_w=6, trim_o=0.95, profile="chip", top_r=5,
                       light="#b898e0", face_top=70),
 }
@@ -36,9 +36,10 @@ BOTTOM_R = 5.0
 
 
 def bump(y, period, depth):
-    """Inward offset of a row of round bumps (0 at a bump's crest), periodic in y with the given period."""
-    t = ((y + 30.0) % period) / period
-    return depth * (1.0 - math.sin(math.pi * t))
+    """Inward offset of a row of round bumps, periodic in y; a crest (offset 0) sits on each cell joint (y -30 and 70),
+    so the bumps of a column run on without a step."""
+    t = ((y + 30.0) % period) / period + 0.5
+    return depth * (1.0 - abs(math.sin(math.pi * t)))
 
 
 def chip(y):
