@@ -61,7 +61,9 @@ public sealed class ContentDocuments
         ArgumentNullException.ThrowIfNull(assetsFolder);
         var episodes = ReadEpisodeSources(Path.Combine(assetsFolder, LEVELS_FOLDER));
         var resources = new ResourceStore(assetsFolder);
-        return FromSources(store, episodes, resources.LoadJson<BundlesList>(BUNDLES_RESOURCE), resources.LoadJson<SkinsList>(SKINS_RESOURCE));
+        var bundles = resources.Exists(BUNDLES_RESOURCE) ? resources.LoadJson<BundlesList>(BUNDLES_RESOURCE) : null;
+        var skins = resources.Exists(SKINS_RESOURCE) ? resources.LoadJson<SkinsList>(SKINS_RESOURCE) : null;
+        return FromSources(store, episodes, bundles, skins);
     }
 
     /// <summary>Parses every "*.txt" of a folder, in file-name order; two files with one episode number are an error.</summary>
