@@ -34,14 +34,16 @@ public static class ContentSeeding
     }
 
     /// <summary>
-    /// For start-up: seeds the default store from the resource folder. Never faults; a failure is logged and the
-    /// game goes on with its packaged files. With the embedded store the work is done when this returns.
+    /// For start-up, after the repository exists: seeds its store (else the default store) from the resource
+    /// folder. Never faults; a failure is logged and the game goes on with its packaged files. With the embedded
+    /// store the work is done when this returns.
     /// </summary>
     public static async Task<IReadOnlyList<string>> SeedDefaultStore()
     {
         try
         {
-            return await SeedEmbeddedStore(CloudDatabase.defaultInstance, ResourceStore.current.rootFolder);
+            var store = DataRepository.instance?.firebstoreDb ?? CloudDatabase.defaultInstance;
+            return await SeedEmbeddedStore(store, ResourceStore.current.rootFolder);
         }
         catch (Exception e)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Thornquay.Content;
+using Thornquay.Platform.Assets;
 using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Storage;
 using Thornquay.Play.Data;
@@ -16,9 +17,11 @@ public sealed class ContentPipelineTests : RepositoryFixture
     private const string TWO_EPISODES_LEVEL = "~#####~\n#@ $ .#\n~#####~\n";
 
     private readonly TempFolder _assets = new();
+    private readonly ResourceStore _previousResources = ResourceStore.current;
 
     public override void Dispose()
     {
+        ResourceStore.current = _previousResources;
         _assets.Dispose();
         base.Dispose();
     }
@@ -212,6 +215,21 @@ public sealed class ContentPipelineTests : RepositoryFixture
         // Once the texts ship, the next start fills what was missing.
         WriteFixtureAssets();
         Assert.Equal(["bundles", "skins"], await ContentSeeding.SeedEmbeddedStore(store, _assets.path));
+    }
+
+    [Fact]
+    public async Task Start_up_seeding_fills_the_repository_store_from_the_resources_and_only_logs_a_broken_source()
+    {
+        ResourceStore.current = new ResourceStore(_assets.path);
+        _assets.Write("levels/episode-1.txt", "episode 1 garden\n\nlevel 1 par 1\n#####\n#@$ #\n#####\n");
+
+        Assert.Empty(await ContentSeeding.SeedDefaultStore());
+        Assert.Contains(errors, e => e.Contains("episode-1.txt") && e.Contains("goal"));
+        Assert.Empty(counting.written);
+
+        WriteFixtureAssets();
+        Assert.Equal(ContentSeeder.CONTENT_COLLECTIONS, await ContentSeeding.SeedDefaultStore());
+        Assert.Contains("set skins/skin-2", counting.written);
     }
 
     [Fact]
