@@ -58,16 +58,26 @@ public sealed class EpisodesListTests : ScreensFixture
     }
 
     [Fact]
-    public void Covers_are_used_when_they_exist_and_a_missing_one_is_no_error()
+    public void Pictures_are_used_when_they_exist_and_a_missing_one_is_no_error()
     {
         AddPicture("Covers/episode2-cover");
-        User.userInfo.currentEpisode = 5;
+        AddPicture("Episodes/episode-card-locked");
+        User.userInfo.currentEpisode = 3;
 
         var list = OpenList();
 
-        Assert.Equal("Covers/episode2-cover", list.cards[1].cover!.sprite?.path);
+        var cover = list.cards[1].cover!;
+        Assert.Equal("Covers/episode2-cover", cover.sprite?.path);
+        // Cut to the card's window, not squeezed into it.
+        var window = cover.rectTransform!.rect;
+        var shape = window.width / window.height;
+        Assert.InRange(cover.sprite!.size.X / cover.sprite.size.Y, shape * 0.98f, shape * 1.02f);
         Assert.NotEqual("Covers/episode1-cover", list.cards[0].cover!.sprite?.path);
-        Assert.DoesNotContain(errors, e => e.Contains("Covers/", StringComparison.Ordinal));
+        // The locked frame picture brings its own padlock; the unlocked one is missing, so the drawn card stays.
+        Assert.Equal("Episodes/episode-card-locked", list.cards[3].frame!.sprite?.path);
+        Assert.False(list.cards[3].lockBadge!.activeSelf);
+        Assert.Null(list.cards[0].frame!.sprite);
+        Assert.DoesNotContain(errors, e => e.Contains("Covers/", StringComparison.Ordinal) || e.Contains("Episodes/", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -36,9 +36,10 @@ public sealed class EpisodeCard : Component
     {
         _episodeNumber = episodeItem.number;
         this.unlocked = unlocked;
+        bool framed;
         if (unlocked)
         {
-            SetFrame(FRAME_UNLOCKED);
+            framed = SetFrame(FRAME_UNLOCKED);
         }
         else
         {
@@ -46,12 +47,18 @@ public sealed class EpisodeCard : Component
             if (title is not null) title.color = LOCKED_TEXT;
             if (levels is not null) levels.color = LOCKED_TEXT;
             if (cover is not null) cover.color = LOCKED_COVER;
-            SetFrame(FRAME_LOCKED);
+            framed = SetFrame(FRAME_LOCKED);
         }
-        lockBadge?.SetActive(!unlocked);
+        // The locked frame picture carries its own padlock.
+        lockBadge?.SetActive(!unlocked && !framed);
 
         if (cover is not null && ScreenKit.TryLoadSprite(EpisodeNames.CoverPath(_episodeNumber)) is { } picture)
-            ScreenKit.ShowPicture(cover, picture);
+        {
+            // The cover fills the card's window, cut to its shape.
+            var window = cover.rectTransform?.rect;
+            var aspect = window is { width: > 0f, height: > 0f } w ? w.width / w.height : 0f;
+            ScreenKit.ShowPicture(cover, aspect > 0f ? ScreenKit.CropToAspect(picture, aspect) : picture);
+        }
 
         var lang = LanguageManager.langData;
         if (number is not null) number.text = EpisodeNames.Numbered(_episodeNumber);
@@ -77,8 +84,13 @@ public sealed class EpisodeCard : Component
         App.LoadScene(EpisodesList.MAIN_SCENE, true);
     }
 
-    private void SetFrame(string path)
+    /// <summary>Puts the frame picture on when it exists (the drawn stand-in stays otherwise); true when it did.</summary>
+    private bool SetFrame(string path)
     {
-        if (frame is not null && ScreenKit.TryLoadSprite(path) is { } picture) frame.sprite = picture;
+        if (frame is null || ScreenKit.TryLoadSprite(path) is not { } picture) return false;
+        frame.sprite = picture;
+        frame.type = ImageType.Simple;
+        frame.color = Color.white;
+        return true;
     }
 }

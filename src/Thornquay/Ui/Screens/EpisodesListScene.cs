@@ -53,7 +53,7 @@ public static class EpisodesListScene
         edge.rectTransform!.sizeDelta = new Vector2(0f, 4f);
         edge.color = new Color(0.5f, 0.42f, 0.9f, 0.5f);
         edge.raycastTarget = false;
-        var close = ScreenKit.Button("Close Button", bar, new Vector2(0f, 0f), new Vector2(560f, 160f), "", ScreenKit.ROSE, 64f);
+        var close = ScreenKit.Button("Close Button", bar, new Vector2(0f, 0f), new Vector2(560f, 170f), "", ScreenKit.ROSE, 64f, ScreenKit.EXIT_ART);
 
         root.scrollWrap = scroll;
         root.episodesContainer = crt;
@@ -65,45 +65,54 @@ public static class EpisodesListScene
         root.gameCompleteMsgTemplate = BuildMessage;
     }
 
-    public const float CARD_ASPECT = 2f;
+    /// <summary>The card frame picture is 1000 × 760; the cover window and the label plate sit where it has them.</summary>
+    public const float CARD_ASPECT = 1000f / 760f;
     public const float MESSAGE_ASPECT = 2.2f;
+    public const string DIVIDER_ART = "Episodes/divider";
+    private static readonly Vector2 WINDOW_MIN = new(0.04f, 200f / 760f);
+    private static readonly Vector2 WINDOW_MAX = new(0.96f, 720f / 760f);
+    private static readonly Vector2 PLATE_MIN = new(0.04f, 50f / 760f);
+    private static readonly Vector2 PLATE_MAX = new(0.96f, 180f / 760f);
 
-    /// <summary>A card laid out for 994 × 497 units (0.92 of the reference width at the card's aspect); the parts
-    /// hang from anchors so another size keeps the proportions.</summary>
+    /// <summary>
+    /// A card laid out on anchors over the frame picture's plan: the cover in the window at the top, the frame over
+    /// it, the labels on the plate below. Until the frame picture is found a drawn panel, window and plate stand in
+    /// (under the cover), and the frame itself draws nothing.
+    /// </summary>
     public static GameObject BuildCard(GameObject parent)
     {
         var go = GameObject.Create("Episode Card", parent, isRect: true);
-        go.rectTransform!.sizeDelta = new Vector2(994f, 497f);
+        go.rectTransform!.sizeDelta = new Vector2(994f, 994f / CARD_ASPECT);
         var card = go.AddComponent<EpisodeCard>();
 
         var shadow = ScreenScaffold.Anchored("Shadow", go, Vector2.Zero, Vector2.One).AddComponent<Image>();
         shadow.rectTransform!.anchoredPosition = new Vector2(6f, -16f);
-        ScreenKit.Round(shadow, ScreenKit.SHADOW);
+        ScreenKit.Round(shadow, ScreenKit.SHADOW, 60f);
         shadow.raycastTarget = false;
-        var frame = ScreenScaffold.Anchored("Frame", go, Vector2.Zero, Vector2.One).AddComponent<Image>();
-        ScreenKit.Round(frame, ScreenKit.PANEL);
-        frame.raycastTarget = false;
-        var rim = ScreenScaffold.Anchored("Rim", go, Vector2.Zero, Vector2.One).AddComponent<Image>();
-        rim.rectTransform!.sizeDelta = new Vector2(-16f, -16f);
-        ScreenKit.Round(rim, ScreenKit.PANEL_LIGHT.WithAlpha(0.35f));
-        rim.raycastTarget = false;
+        var back = ScreenScaffold.Anchored("Back", go, Vector2.Zero, Vector2.One).AddComponent<Image>();
+        ScreenKit.Round(back, ScreenKit.PANEL, 60f);
+        back.raycastTarget = false;
+        var windowBack = ScreenScaffold.Anchored("Window Back", go, WINDOW_MIN, WINDOW_MAX).AddComponent<Image>();
+        ScreenKit.Round(windowBack, ScreenKit.NIGHT_DEEP);
+        windowBack.raycastTarget = false;
+        var plateBack = ScreenScaffold.Anchored("Plate Back", go, PLATE_MIN, PLATE_MAX).AddComponent<Image>();
+        ScreenKit.Round(plateBack, ScreenKit.NIGHT_DEEP.WithAlpha(0.7f), 30f);
+        plateBack.raycastTarget = false;
 
-        // Cover: portrait art in a dark inset on the left.
-        var inset = ScreenScaffold.Anchored("Cover Inset", go, new Vector2(0.03f, 0.07f), new Vector2(0.28f, 0.93f)).AddComponent<Image>();
-        ScreenKit.Round(inset, ScreenKit.NIGHT_DEEP);
-        inset.raycastTarget = false;
-        var coverGo = ScreenScaffold.Anchored("Cover", inset.gameObject, Vector2.Zero, Vector2.One);
-        coverGo.rectTransform!.sizeDelta = new Vector2(-14f, -14f);
-        var cover = coverGo.AddComponent<Image>();
+        var cover = ScreenScaffold.Anchored("Cover", go, WINDOW_MIN, WINDOW_MAX).AddComponent<Image>();
         cover.raycastTarget = false;
-        ScreenKit.Round(cover, ScreenKit.PANEL_LIGHT, 30f);
+        ScreenKit.Round(cover, ScreenKit.PANEL_LIGHT);
 
-        var badge = ScreenKit.Rect("Lock", inset.gameObject, Vector2.Zero, new Vector2(140f, 140f));
+        var frame = ScreenScaffold.Anchored("Frame", go, Vector2.Zero, Vector2.One).AddComponent<Image>();
+        frame.color = Color.clear;
+        frame.raycastTarget = false;
+
+        var badge = ScreenKit.Rect("Lock", cover.gameObject, Vector2.Zero, new Vector2(150f, 150f));
         var badgeImage = badge.AddComponent<Image>();
         badgeImage.sprite = ScreenKit.circle;
         badgeImage.color = new Color(0.10f, 0.08f, 0.22f, 0.92f);
         badgeImage.raycastTarget = false;
-        var lockIcon = ScreenKit.Rect("Lock Icon", badge, new Vector2(0f, 4f), new Vector2(96f, 96f)).AddComponent<Image>();
+        var lockIcon = ScreenKit.Rect("Lock Icon", badge, new Vector2(0f, 4f), new Vector2(100f, 100f)).AddComponent<Image>();
         lockIcon.raycastTarget = false;
         if (ScreenKit.TryLoadSprite(LOCK_ICON) is { } lockArt)
         {
@@ -113,19 +122,20 @@ public static class EpisodesListScene
         else DrawnLock(lockIcon);
         badge.SetActive(false);
 
-        var text = ScreenScaffold.Anchored("Text", go, new Vector2(0.32f, 0.08f), new Vector2(0.96f, 0.92f));
-        var number = ScreenKit.Text("Number", text, Vector2.Zero, Vector2.Zero, "", 40f, ScreenKit.TEXT_SOFT, FontKind.Plain, TextAlignment.Left);
-        Band(number, 0.80f, 0.98f);
-        var title = ScreenKit.Text("Title", text, Vector2.Zero, Vector2.Zero, "", 68f, ScreenKit.GOLD, FontKind.Display, TextAlignment.Left);
-        Band(title, 0.50f, 0.82f);
-        var levels = ScreenKit.Text("Levels", text, Vector2.Zero, Vector2.Zero, "", 40f, ScreenKit.TEXT, FontKind.Plain, TextAlignment.Left);
-        Band(levels, 0.34f, 0.50f);
+        var plate = ScreenScaffold.Anchored("Plate", go, PLATE_MIN, PLATE_MAX);
+        plate.rectTransform!.sizeDelta = new Vector2(-56f, -12f);
+        var title = ScreenKit.Text("Title", plate, Vector2.Zero, Vector2.Zero, "", 58f, ScreenKit.GOLD, FontKind.Display, TextAlignment.Left);
+        Band(title, 0.42f, 1f);
+        var number = ScreenKit.Text("Number", plate, Vector2.Zero, Vector2.Zero, "", 34f, ScreenKit.TEXT_SOFT, FontKind.Plain, TextAlignment.Left);
+        Band(number, 0f, 0.42f, 0f, 0.5f);
+        var levels = ScreenKit.Text("Levels", plate, Vector2.Zero, Vector2.Zero, "", 34f, ScreenKit.TEXT, FontKind.Plain, TextAlignment.Right);
+        Band(levels, 0f, 0.42f, 0.5f, 1f);
 
-        var play = ScreenKit.Button("Play Button", text, Vector2.Zero, new Vector2(330f, 120f), "", ScreenKit.GREEN, 52f);
+        var play = ScreenKit.Button("Play Button", go, Vector2.Zero, new Vector2(320f, 116f), "", ScreenKit.GREEN, 54f, ScreenKit.PLAY_ART);
         var prt = play.rectTransform!;
-        prt.anchorMin = prt.anchorMax = new Vector2(1f, 0f);
+        prt.anchorMin = prt.anchorMax = new Vector2(WINDOW_MAX.X - 0.02f, WINDOW_MIN.Y + 0.03f);
         prt.pivot = new Vector2(1f, 0f);
-        prt.anchoredPosition = new Vector2(0f, 6f);
+        prt.anchoredPosition = Vector2.Zero;
         play.gameObject.SetActive(false);
 
         card.frame = frame;
@@ -142,7 +152,14 @@ public static class EpisodesListScene
     public static GameObject BuildDivider(GameObject parent)
     {
         var go = GameObject.Create("Divider", parent, isRect: true);
-        go.rectTransform!.sizeDelta = new Vector2(600f, 24f);
+        go.rectTransform!.sizeDelta = new Vector2(900f, 60f);
+        if (ScreenKit.TryLoadSprite(DIVIDER_ART) is { } art)
+        {
+            var image = ScreenScaffold.Anchored("Art", go, Vector2.Zero, Vector2.One).AddComponent<Image>();
+            image.sprite = art;
+            image.raycastTarget = false;
+            return go;
+        }
         var line = ScreenKit.Rect("Line", go, Vector2.Zero, new Vector2(520f, 6f)).AddComponent<Image>();
         ScreenKit.Round(line, new Color(0.6f, 0.52f, 0.95f, 0.35f), 3f);
         line.raycastTarget = false;
@@ -185,11 +202,11 @@ public static class EpisodesListScene
         return go;
     }
 
-    private static void Band(Label label, float from, float to)
+    private static void Band(Label label, float from, float to, float left = 0f, float right = 1f)
     {
         var rt = label.rectTransform!;
-        rt.anchorMin = new Vector2(0f, from);
-        rt.anchorMax = new Vector2(1f, to);
+        rt.anchorMin = new Vector2(left, from);
+        rt.anchorMax = new Vector2(right, to);
         rt.sizeDelta = Vector2.Zero;
         rt.anchoredPosition = Vector2.Zero;
     }

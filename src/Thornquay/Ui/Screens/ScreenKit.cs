@@ -22,6 +22,10 @@ public static class ScreenKit
     public static readonly Color GOLD = new(1f, 0.78f, 0.28f);
     public static readonly Color GREEN = new(0.36f, 0.80f, 0.46f);
     public static readonly Color ROSE = new(0.93f, 0.42f, 0.56f);
+    /// <summary>Button faces from the interface kit, used when they exist.</summary>
+    public const string PLAY_ART = "UI/Buttons/button-play";
+    public const string SECONDARY_ART = "UI/Buttons/button-secondary";
+    public const string EXIT_ART = "UI/Buttons/button-exit";
     public static readonly Color SHADOW = new(0.01f, 0.0f, 0.05f, 0.45f);
 
     private const int ROUNDED_SIZE = 128;
@@ -78,6 +82,58 @@ public static class ScreenKit
         if (!store.Exists(path)) return null;
         var sprite = store.LoadSprite(path);
         return sprite?.image is null ? null : sprite;
+    }
+
+    private static readonly Dictionary<(string path, int ratio), Sprite> _crops = [];
+    public const int CROP_MAX_WIDTH = 1024;
+
+    /// <summary>
+    /// The middle of a picture cut to <paramref name="aspect"/> (width over height) and brought down to at most
+    /// <see cref="CROP_MAX_WIDTH"/> pixels across: a card shows a band of a full-screen cover, and keeping only that
+    /// band keeps the texture small. Kept for the run, one per picture and shape.
+    /// </summary>
+    public static Sprite CropToAspect(Sprite source, float aspect)
+    {
+        if (source.image is not { } image || image.width <= 0 || image.height <= 0 || !(aspect > 0f)) return source;
+        var key = (source.path, (int)MathF.Round(aspect * 1000f));
+        if (_crops.TryGetValue(key, out var cached)) return cached;
+        float cw = image.width, ch = image.width / aspect;
+        if (ch > image.height)
+        {
+            ch = image.height;
+            cw = image.height * aspect;
+        }
+        var x0 = (image.width - cw) / 2f;
+        var y0 = (image.height - ch) / 2f;
+        var outW = Math.Max(1, (int)MathF.Min(CROP_MAX_WIDTH, MathF.Round(cw)));
+        var outH = Math.Max(1, (int)MathF.Round(outW / aspect));
+        var px = new byte[outW * outH * 4];
+        for (var row = 0; row < outH; row++)
+            for (var col = 0; col < outW; col++)
+            {
+                var sx = x0 + (col + 0.5f) * cw / outW - 0.5f;
+                var sy = y0 + (row + 0.5f) * ch / outH - 0.5f;
+                Sample(image, sx, sy, px, (row * outW + col) * 4);
+            }
+        var ppu = source.pixelsPerUnit * outW / cw;
+        var crop = new Sprite(source.path, new PixelImage(outW, outH, px), ppu, new Vector2(0.5f, 0.5f));
+        _crops[key] = crop;
+        return crop;
+    }
+
+    private static void Sample(PixelImage image, float x, float y, byte[] into, int at)
+    {
+        var xi = (int)MathF.Floor(x);
+        var yi = (int)MathF.Floor(y);
+        var fx = x - xi;
+        var fy = y - yi;
+        for (var c = 0; c < 4; c++)
+        {
+            float P(int px, int py) => image.pixels[(Math.Clamp(py, 0, image.height - 1) * image.width + Math.Clamp(px, 0, image.width - 1)) * 4 + c];
+            var top = P(xi, yi) * (1f - fx) + P(xi + 1, yi) * fx;
+            var bottom = P(xi, yi + 1) * (1f - fx) + P(xi + 1, yi + 1) * fx;
+            into[at + c] = (byte)Math.Clamp(MathF.Round(top * (1f - fy) + bottom * fy), 0f, 255f);
+        }
     }
 
     /// <summary>Puts a real picture on an image that showed a drawn stand-in: whole, in its own shape.</summary>
@@ -161,16 +217,23 @@ public static class ScreenKit
         Round(shadow, SHADOW);
         shadow.raycastTarget = false;
         var image = go.AddComponent<Image>();
+        var captionAt = new Vector2(0f, 4f);
         if (art is not null && TryLoadSprite(art) is { } sprite)
         {
+            // Kit buttons: 600 × 200 with insets 90 left and right, 70 bottom, 60 top; the face sits above the lip.
             image.sprite = sprite;
+            image.type = ImageType.Sliced;
+            var pixelsPerSvgUnit = sprite.pixelsPerUnit / ResourceStore.SVG_UNITS_PER_CELL;
+            image.border = new Vector4(90f, 70f, 90f, 60f) * pixelsPerSvgUnit;
+            image.pixelsPerUnitMultiplier = pixelsPerSvgUnit * MathF.Max(1f, 150f / size.Y);
             image.color = Color.white;
             shadow.enabled = false;
+            captionAt = new Vector2(0f, size.Y * 0.06f);
         }
         else Round(image, face);
         var button = go.AddComponent<BaseButton>();
         button.targetGraphic = image;
-        button.label = Text("Label", go, new Vector2(0f, 4f), size - new Vector2(48f, 28f), caption, fontSize, Color.white, FontKind.Display);
+        button.label = Text("Label", go, captionAt, size - new Vector2(48f, 36f), caption, fontSize, Color.white, FontKind.Display);
         return button;
     }
 
