@@ -26,6 +26,10 @@ public static class ScreenKit
     public const string PLAY_ART = "UI/Buttons/button-play";
     public const string SECONDARY_ART = "UI/Buttons/button-secondary";
     public const string EXIT_ART = "UI/Buttons/button-exit";
+    public const string SECONDARY_SMALL_ART = "UI/Buttons/button-secondary-small";
+    public const string EXIT_SMALL_ART = "UI/Buttons/button-exit-small";
+    public const string ROUND_ART = "UI/Buttons/button-round";
+    public const string ROUND_GREEN_ART = "UI/Buttons/button-round-green";
     public static readonly Color SHADOW = new(0.01f, 0.0f, 0.05f, 0.45f);
 
     private const int ROUNDED_SIZE = 128;
@@ -210,7 +214,7 @@ public static class ScreenKit
     /// <summary>A big friendly button: a rounded face (or <paramref name="art"/> when that picture exists), a
     /// caption in the display font, and the press squash of <see cref="BaseButton"/>.</summary>
     public static BaseButton Button(string name, GameObject parent, Vector2 center, Vector2 size, string caption, Color face,
-        float fontSize = 64f, string? art = null)
+        float fontSize = 64f, string? art = null, bool sliced = true)
     {
         var go = Rect(name, parent, center, size);
         var shadow = Rect("Shadow", go, new Vector2(0f, -10f), size).AddComponent<Image>();
@@ -222,10 +226,14 @@ public static class ScreenKit
         {
             // Kit buttons: 600 × 200 with insets 90 left and right, 70 bottom, 60 top; the face sits above the lip.
             image.sprite = sprite;
-            image.type = ImageType.Sliced;
-            var pixelsPerSvgUnit = sprite.pixelsPerUnit / ResourceStore.SVG_UNITS_PER_CELL;
-            image.border = new Vector4(90f, 70f, 90f, 60f) * pixelsPerSvgUnit;
-            image.pixelsPerUnitMultiplier = pixelsPerSvgUnit * MathF.Max(1f, 150f / size.Y);
+            if (sliced)
+            {
+                image.type = ImageType.Sliced;
+                var pixelsPerSvgUnit = sprite.pixelsPerUnit / ResourceStore.SVG_UNITS_PER_CELL;
+                image.border = new Vector4(90f, 70f, 90f, 60f) * pixelsPerSvgUnit;
+                image.pixelsPerUnitMultiplier = pixelsPerSvgUnit * MathF.Max(1f, 150f / size.Y);
+            }
+            else image.preserveAspect = true;
             image.color = Color.white;
             shadow.enabled = false;
             captionAt = new Vector2(0f, size.Y * 0.06f);

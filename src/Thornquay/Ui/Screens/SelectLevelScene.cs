@@ -53,7 +53,7 @@ public static class SelectLevelScene
         var top = HEADER / 2f;
         root.heading = ScreenKit.Text("Heading", header, new Vector2(-150f, top - 80f), new Vector2(700f, 110f), "", 84f, ScreenKit.GOLD,
             FontKind.Display, TextAlignment.Left);
-        var close = ScreenKit.Button("Close", header, new Vector2(370f, top - 80f), new Vector2(260f, 110f), "", ScreenKit.PANEL_LIGHT, 44f);
+        var close = ScreenKit.Button("Close", header, new Vector2(370f, top - 80f), new Vector2(260f, 110f), "", ScreenKit.PANEL_LIGHT, 44f, ScreenKit.SECONDARY_SMALL_ART, sliced: false);
         root.closeBtn = close;
         close.onClick += () => App.LoadScene(MAIN_SCENE, true);
 
@@ -70,12 +70,12 @@ public static class SelectLevelScene
         root.broomsBtn = Chip("Brooms", stats, Cell(1, 2), withButton: true).holder;
         root.boxspellsBtn = Chip("Boxspells", stats, Cell(0, 3), withButton: true).holder;
 
-        var reset = ScreenKit.Button("Reset Progress", stats, new Vector2(145f, 165f - 3 * 110f), new Vector2(190f, 96f), "↺", ScreenKit.ROSE, 60f);
+        var reset = ScreenKit.Button("Reset Progress", stats, new Vector2(145f, 165f - 3 * 110f), new Vector2(226f, 96f), "↺", ScreenKit.ROSE, 60f, ScreenKit.EXIT_SMALL_ART, sliced: false);
         reset.label!.font = FontKind.Plain;
         root.resetProgressBtn = reset.gameObject;
-        var downloadHolder = ScreenKit.Rect("Download", stats, new Vector2(370f, 165f - 3 * 110f), new Vector2(190f, 96f));
-        var downloadButton = ScreenKit.Button("Download Button", downloadHolder, Vector2.Zero, new Vector2(190f, 96f), "⇩",
-            new Color(0.35f, 0.55f, 0.95f), 60f);
+        var downloadHolder = ScreenKit.Rect("Download", stats, new Vector2(370f, 165f - 3 * 110f), new Vector2(226f, 96f));
+        var downloadButton = ScreenKit.Button("Download Button", downloadHolder, Vector2.Zero, new Vector2(226f, 96f), "⇩",
+            new Color(0.35f, 0.55f, 0.95f), 60f, ScreenKit.SECONDARY_SMALL_ART, sliced: false);
         downloadButton.label!.font = FontKind.Plain;
         root.resetLevelsBtn = downloadHolder;
         root.downloadStatus = ScreenKit.Text("Download Status", header, new Vector2(0f, -top + 40f), new Vector2(1000f, 56f), "", 34f,
@@ -101,7 +101,7 @@ public static class SelectLevelScene
             ScreenKit.TEXT, FontKind.Plain, TextAlignment.Left);
         _ = label;
         if (!withButton) return (holder, null);
-        var plus = ScreenKit.Button("Add", holder, new Vector2(190f, 0f), new Vector2(84f, 76f), "+", ScreenKit.GREEN, 56f);
+        var plus = ScreenKit.Button("Add", holder, new Vector2(196f, 0f), new Vector2(84f, 84f), "+", ScreenKit.GREEN, 52f, ScreenKit.ROUND_GREEN_ART, sliced: false);
         return (holder, plus);
     }
 
@@ -127,7 +127,7 @@ public static class SelectLevelScene
     {
         var go = GameObject.Create("Level Button", parent, isRect: true);
         go.rectTransform!.sizeDelta = new Vector2(SelectLevel.CELL, SelectLevel.CELL);
-        var button = ScreenKit.Button("Button", go, Vector2.Zero, new Vector2(184f, 184f), "", ScreenKit.PANEL_LIGHT, 72f);
+        var button = ScreenKit.Button("Button", go, Vector2.Zero, new Vector2(190f, 190f), "", ScreenKit.PANEL_LIGHT, 68f, ScreenKit.ROUND_ART, sliced: false);
         _ = button;
         return go;
     }
