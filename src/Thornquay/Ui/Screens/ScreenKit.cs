@@ -37,6 +37,8 @@ public static class ScreenKit
     private static Sprite? _rounded;
     private static Sprite? _glow;
     private static Sprite? _rays;
+    /// <summary>The light is shown large, so it gets more pixels.</summary>
+    private const int RAYS_SIZE = 512;
     private static Sprite? _circle;
 
     /// <summary>A white rounded square with a soft top-lit gradient, to be drawn sliced and tinted.</summary>
@@ -68,10 +70,10 @@ public static class ScreenKit
 
     /// <summary>Light rays around a centre (the pattern behind a celebrated card).</summary>
     public static Sprite rays => _rays ??= new Sprite("Screens/rays",
-        Render(256, 256, (x, y) =>
+        Render(RAYS_SIZE, RAYS_SIZE, (x, y) =>
         {
-            var p = new Vector2(x - 128f, y - 128f);
-            var r = p.Length() / 128f;
+            var p = new Vector2(x - RAYS_SIZE / 2f, y - RAYS_SIZE / 2f);
+            var r = p.Length() / (RAYS_SIZE / 2f);
             var angle = MathF.Atan2(p.Y, p.X);
             var beam = MathF.Pow(MathF.Max(0f, MathF.Cos(angle * 12f)), 6f);
             var fade = Math.Clamp(1f - r, 0f, 1f);
