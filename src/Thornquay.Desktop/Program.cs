@@ -25,7 +25,7 @@ public static class Program
         }
         options = parsed;
         // The level benchmark runs headless: no window is opened.
-        if (parsed.bench == "level") return Thornquay.Shell.LevelBenchmark.Run();
+        if (parsed.bench == "level") return Bench.LevelBenchmark.Run();
 
         // SDL reads these when the window is made, so they go in before the Game exists.
         SetDefault("SDL_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR", "0");
