@@ -1,5 +1,6 @@
 using Thornquay.Platform;
 using Thornquay.Ui.Common;
+using Thornquay.Ui.LevelUi;
 
 namespace Thornquay.Play;
 
@@ -35,17 +36,26 @@ public class Level : Component
     public List<Broom> broomList = [];
     public List<Boxspell> boxspellList = [];
 
-    // Scene pieces.
+    // Scene pieces; any of them may be missing, and then what it does is skipped.
+    public ILivesBar? healthbar;
+    public ILevelPiece? levelMenu;
+    public IShopPopup? shopPopup;
+    public LevelProgressBar? progressBar;
+    public ScreenFading? screenFading;
+    public IPushesRefillPopup? pushesRefillPopup;
+    public ILevelCompletePopup? levelCompletePopup;
+
     /// <summary>Parent of every grid object.</summary>
     public GameObject? LevelArea;
-    public LevelProgressBar? progressBar;
 
     // Service objects.
     public LogicManager? logicManager;
 
+    public event Action? zeroLives;
     public event Action? wasCompleted;
 
     private LevelState _levelState = LevelState.Start;
+    private readonly List<LevelState> _UIInteraclableLevelStates = [LevelState.Normal];
     private int _levelScore;
 
     public int levelScore => _levelScore;
@@ -86,6 +96,12 @@ public class Level : Component
         _levelState = state;
     }
 
+    /// <summary>Level buttons (boosters, menu) work only in these states.</summary>
+    public bool IsUIInteraclable() => _UIInteraclableLevelStates.Contains(_levelState);
+
+    /// <summary>Raised when the level cannot start for lack of lives.</summary>
+    protected void RaiseZeroLives() => zeroLives?.Invoke();
+
     /// <summary>A popup that knows the level has opened.</summary>
     public virtual void OnPopupShowed(BasicPopup popup) { }
 
@@ -99,9 +115,16 @@ public class Level : Component
     {
         // Once solved, a late slide start must not send the level back into play.
         if (isCompleted) return;
-        progressBar?.UpdateCountText();
         // Pushes left can only reach zero, but treat an overshoot as none left rather than as pushes in hand.
-        ChangeLevelState(remainingBoxMoves > 0 ? LevelState.Normal : LevelState.NoPushes);
+        if (remainingBoxMoves > 0)
+        {
+            progressBar?.UpdateCountText();
+            ChangeLevelState(LevelState.Normal);
+            return;
+        }
+        // The state first, so the popup showing does not count as a pause.
+        ChangeLevelState(LevelState.NoPushes);
+        pushesRefillPopup?.Show();
     }
 
     /// <summary>Every goal holds a stone: stars and score are fixed here.</summary>
