@@ -1,6 +1,11 @@
+using System.Numerics;
 using Thornquay.Content;
 using Thornquay.Platform;
+using Thornquay.Platform.Device;
+using Thornquay.Platform.Ui;
+using Thornquay.Play.Data;
 using Thornquay.Profile;
+using Thornquay.Services;
 
 namespace Thornquay.Shell;
 
@@ -25,6 +30,11 @@ public static class App
     public static List<UserInfo>? ParsedLeaderboard;
     public static List<UserInfo>? ParsedFriendsLeaderboard;
     public static EpisodeData? CurrentEpisode;
+    /// <summary>The level being played, put here by the level file read.</summary>
+    public static LevelData? CurrentLevelData;
+    public static LevelNumber? CurrentLevelNumber;
+
+    public const int TARGET_FRAME_RATE = 60;
 
     public static BoosterRefill rewindRefill = new(10, 100);
     public static BoosterRefill broomRefill = new(3, 100);
@@ -42,6 +52,42 @@ public static class App
     public static int levelCoinValue = 5;
     /// <summary>Scene asked for by the last switch.</summary>
     public static string currentScene = "";
+
+    /// <summary>
+    /// One-time start-up, run by whichever scene root comes first: frame rate, language, then the repository, the
+    /// profile, the episode list and the shop content. Nothing here needs the network.
+    /// </summary>
+    public static void Init()
+    {
+        if (isInitialized) return;
+        var device = DeviceServices.current;
+        device.targetFrameRate = TARGET_FRAME_RATE;
+        LanguageManager.Init();
+        User.dataFolder = device.dataFolder;
+        DataManager.StartUp();
+        isInitialized = true;
+    }
+
+    /// <summary>
+    /// Fits <paramref name="contentWrap"/> (stretched over its parent) to the screen's safe area, top and bottom
+    /// insets only, and records the safe share of the height. Insets are screen pixels, turned into the units of
+    /// the canvas the wrap lives in.
+    /// </summary>
+    public static RectTransform ApplySafeArea(RectTransform contentWrap)
+    {
+        var screen = (Engine.current ?? throw new InvalidOperationException("No engine is running.")).screen;
+        var safe = screen.safeArea;
+        float height = screen.height;
+        var canvasScale = contentWrap.gameObject.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
+        if (!(canvasScale > 0f)) canvasScale = 1f;
+        var offsetMin = new Vector2(0f, safe.y / canvasScale);
+        var offsetMax = new Vector2(0f, (safe.y + safe.height - height) / canvasScale);
+        var size = offsetMax - offsetMin;
+        contentWrap.sizeDelta = size;
+        contentWrap.anchoredPosition = offsetMin + size * contentWrap.pivot;
+        safeAreaScale = safe.height / height;
+        return contentWrap;
+    }
 
     public static string PlatformName() =>
         OperatingSystem.IsIOS() ? IOS_PLATFORM : OperatingSystem.IsAndroid() ? ANDROID_PLATFORM : DEFAULT_PLATFORM;

@@ -1,0 +1,14 @@
+using Thornquay.Platform;
+
+namespace Thornquay.Shell;
+
+/// <summary>The game's scenes by name; the host registers them all at start.</summary>
+public static class GameScenes
+{
+    public static IReadOnlyList<string> names => [LevelScene.NAME];
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(LevelScene.NAME, LevelScene.Build);
+    }
+}
