@@ -5,6 +5,7 @@ using Thornquay.Platform.Rendering;
 using Thornquay.Platform.Tweening;
 using Thornquay.Platform.Ui;
 using Thornquay.Play;
+using Thornquay.Shell;
 using Thornquay.Ui.Common;
 
 namespace Thornquay.Ui.LevelUi;
@@ -81,6 +82,27 @@ public static class LevelHudBuilder
             popupCanvas = popups,
             messageArea = messageArea,
         };
+    }
+
+    /// <summary>Adds this builder to the pieces the level scene installs on its level (once however often called).</summary>
+    public static void Install()
+    {
+        LevelScene.installPieces -= InstallPieces;
+        LevelScene.installPieces += InstallPieces;
+    }
+
+    private static void InstallPieces(Level level)
+    {
+        if (level.ContentWrap is null)
+        {
+            Log.Error("Level HUD not built: the level has no content area");
+            return;
+        }
+        var hud = Build(level, level.ContentWrap);
+#if DEBUG
+        LevelHudPreview.StartFromEnvironment(hud, level);
+#endif
+        _ = hud;
     }
 
     /// <summary>The star of the level-complete popup.</summary>
@@ -201,9 +223,14 @@ public static class LevelHudBuilder
         return popup;
     }
 
-    public static LevelLivesPopup BuildLivesPopup(GameObject canvas, Level? level, ScreenFading? fading)
+    /// <summary>The level's lives popup, with its zero-lives form.</summary>
+    public static LevelLivesPopup BuildLivesPopup(GameObject canvas, Level? level, ScreenFading? fading) =>
+        BuildLivesPopup<LevelLivesPopup>(canvas, level, fading);
+
+    /// <summary>A lives popup of the kind <typeparamref name="T"/> (the main screen's plain one, or the level's).</summary>
+    public static T BuildLivesPopup<T>(GameObject canvas, Level? level, ScreenFading? fading) where T : LivesPopup, new()
     {
-        var (popup, body) = NewPopup<LevelLivesPopup>(canvas, "LivesPopup", 1060f, level, fading, withClose: true);
+        var (popup, body) = NewPopup<T>(canvas, "LivesPopup", 1060f, level, fading, withClose: true);
         popup.heartIcon = HudArt.NewImage(body, "Heart", TOP, new Vector2(0f, -400f), new Vector2(270f, 270f), HudArt.HEART, HudArt.HEART_RED, round: true);
         popup.heartLivesCount = HudArt.NewLabel(body, "HeartLivesCount", TOP, new Vector2(0f, -395f), new Vector2(200f, 150f), 120f, Color.white);
 
@@ -217,12 +244,15 @@ public static class LevelHudBuilder
 
         popup.confirmBtn = WideButton(body, "Confirm", BOTTOM, new Vector2(0f, 150f), HudArt.BUTTON_PLAY, HudArt.GREEN, withPrice: false);
         var regular = HudArt.Place(body, "RegularBtnWrap", BOTTOM, new Vector2(0f, 150f), WIDE_BUTTON).gameObject;
-        var zero = HudArt.Place(body, "ZeroLivesBtnWrap", BOTTOM, new Vector2(-105f, 150f), WIDE_BUTTON).gameObject;
-        popup.regularBtnWrap = regular;
-        popup.zeroLivesBtnWrap = zero;
         popup.refillBtn = WideButton(regular, "Refill", CENTER, Vector2.Zero, HudArt.BUTTON_GOLD, HudArt.GOLD, withPrice: true);
-        var homeRt = HudArt.Place(body, "Home", BOTTOM, new Vector2(300f, 150f), new Vector2(ROUND_BUTTON_SIZE, ROUND_BUTTON_SIZE));
-        popup.homeBtn = RoundButton(homeRt.gameObject, HudArt.BUTTON_HOME, HudArt.VIOLET, "⌂");
+        if (popup is LevelLivesPopup levelForm)
+        {
+            // At zero lives the refill moves left to make room for the home button.
+            levelForm.regularBtnWrap = regular;
+            levelForm.zeroLivesBtnWrap = HudArt.Place(body, "ZeroLivesBtnWrap", BOTTOM, new Vector2(-105f, 150f), WIDE_BUTTON).gameObject;
+            var homeRt = HudArt.Place(body, "Home", BOTTOM, new Vector2(300f, 150f), new Vector2(ROUND_BUTTON_SIZE, ROUND_BUTTON_SIZE));
+            levelForm.homeBtn = RoundButton(homeRt.gameObject, HudArt.BUTTON_HOME, HudArt.VIOLET, "⌂");
+        }
         return popup;
     }
 
