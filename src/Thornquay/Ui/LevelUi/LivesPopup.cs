@@ -33,8 +33,8 @@ public class LivesPopup : BasicPopup, ILivesPopup
     public event Action? navigateToShop;
     public event Action? livesRefillSuccess;
 
-    /// <summary>True when something answers <see cref="navigateToShop"/> (a shop to go to).</summary>
-    protected bool hasShop => navigateToShop is not null;
+    /// <summary>A shop to go to: in the level, its shop popup; elsewhere, whatever answers <see cref="navigateToShop"/>.</summary>
+    protected bool hasShop => level is not null ? level.shopPopup is not null : navigateToShop is not null;
 
     public override void Init()
     {

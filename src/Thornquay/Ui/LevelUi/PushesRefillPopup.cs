@@ -71,7 +71,7 @@ public class PushesRefillPopup : BasicPopup, IPushesRefillPopup
         {
             NotEnoughCoinsMessage.Show(messageArea);
             // Without a shop the popup stays: hiding it would leave a level without pushes and nothing to tap.
-            if (navigateToShop is null) return;
+            if (level?.shopPopup is null) return;
             InstantHide();
             navigateToShop?.Invoke();
             return;
