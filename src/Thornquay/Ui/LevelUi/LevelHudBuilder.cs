@@ -130,12 +130,12 @@ public static class LevelHudBuilder
         var go = rt.gameObject;
         var hit = go.AddComponent<Image>();
         hit.color = Color.white.WithAlpha(0f);
-        HudArt.NewImage(go, "Pill", new Vector2(0f, 0.5f), new Vector2(122f, 0f), new Vector2(196f, 62f), HudArt.LIVES_BAR, HudArt.PANEL_RIM,
+        HudArt.NewImage(go, "Pill", new Vector2(0f, 0.5f), new Vector2(122f, 0f), new Vector2(196f, 70f), HudArt.LIVES_BAR, HudArt.PANEL_RIM,
             radius: 31f, keepAspect: false);
         HudArt.NewImage(go, "Heart", new Vector2(0f, 0.5f), new Vector2(52f, 2f), new Vector2(104f, 104f), HudArt.HEART, HudArt.HEART_RED, round: true);
         var count = HudArt.NewLabel(go, "LivesCount", new Vector2(0f, 0.5f), new Vector2(52f, 4f), new Vector2(70f, 60f), 50f, Color.white);
         count.wordWrap = false;
-        var status = HudArt.NewLabel(go, "Status", new Vector2(0f, 0.5f), new Vector2(162f, 0f), new Vector2(104f, 52f), 40f, HudArt.TEXT_LIGHT);
+        var status = HudArt.NewLabel(go, "Status", new Vector2(0f, 0.5f), new Vector2(163f, 2f), new Vector2(106f, 56f), 44f, HudArt.TEXT_LIGHT);
         status.wordWrap = false;
 
         var button = go.AddComponent<BaseButton>();
@@ -288,7 +288,8 @@ public static class LevelHudBuilder
         popup.thirdStarWrap = Socket("ThirdStar", 255f, -20f);
         popup.starTemplate = STAR_TEMPLATE;
         popup.starTemplateWidth = STAR_SIZE;
-        popup.score = HudArt.NewLabel(body, "Score", TOP, new Vector2(0f, -700f), new Vector2(760f, 100f), 72f, HudArt.GOLD);
+        // White: the label's colour tints the whole text, and the number is marked white in it.
+        popup.score = HudArt.NewLabel(body, "Score", TOP, new Vector2(0f, -700f), new Vector2(760f, 100f), 72f, Color.white);
         popup.score.wordWrap = false;
         popup.continueButton = WideButton(body, "Continue", BOTTOM, new Vector2(0f, 150f), HudArt.BUTTON_PLAY, HudArt.GREEN, withPrice: false);
         return popup;
@@ -298,7 +299,7 @@ public static class LevelHudBuilder
     public static ChestPopup BuildChestPopup(GameObject canvas, ScreenFading? fading)
     {
         var (popup, body) = NewPopup<ChestPopup>(canvas, "ChestPopup", 1000f, null, fading, withClose: true);
-        popup.chestIcon = HudArt.NewImage(body, "Chest", TOP, new Vector2(0f, -420f), new Vector2(380f, 360f), HudArt.CHEST, HudArt.GOLD);
+        popup.chestIcon = HudArt.NewImage(body, "Chest", TOP, new Vector2(0f, -405f), new Vector2(340f, 320f), HudArt.CHEST, HudArt.GOLD);
         popup.message = Message(body, -680f, 150f);
         popup.continueButton = WideButton(body, "Continue", BOTTOM, new Vector2(0f, 150f), HudArt.BUTTON_PLAY, HudArt.GREEN, withPrice: false);
         return popup;
@@ -373,15 +374,15 @@ public static class LevelHudBuilder
         HudArt.Apply(image, art, fallback, radius: 60f, keepAspect: false);
         var button = rt.gameObject.AddComponent<BaseButton>();
         button.targetGraphic = image;
-        var labelWidth = withPrice ? 300f : 460f;
-        var labelX = withPrice ? -95f : 0f;
+        var labelWidth = withPrice ? 290f : 460f;
+        var labelX = withPrice ? -100f : 0f;
         button.label = HudArt.NewLabel(rt.gameObject, "Label", CENTER, new Vector2(labelX, 8f), new Vector2(labelWidth, 110f), 64f, Color.white);
         button.label.wordWrap = false;
         button.label.fontSizeMin = 28f;
         if (withPrice)
         {
-            HudArt.NewImage(rt.gameObject, "Coin", CENTER, new Vector2(110f, 8f), new Vector2(72f, 72f), HudArt.COIN, HudArt.COIN_GOLD, round: true);
-            button.price = HudArt.NewLabel(rt.gameObject, "Price", CENTER, new Vector2(195f, 8f), new Vector2(100f, 80f), 52f, Color.white);
+            HudArt.NewImage(rt.gameObject, "Coin", CENTER, new Vector2(118f, 8f), new Vector2(68f, 68f), HudArt.COIN, HudArt.COIN_GOLD, round: true);
+            button.price = HudArt.NewLabel(rt.gameObject, "Price", CENTER, new Vector2(200f, 8f), new Vector2(96f, 80f), 50f, Color.white);
             button.price.wordWrap = false;
         }
         return button;

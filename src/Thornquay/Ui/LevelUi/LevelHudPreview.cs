@@ -24,7 +24,11 @@ public sealed class LevelHudPreview : Component
     {
         var what = Environment.GetEnvironmentVariable(VARIABLE);
         if (string.IsNullOrWhiteSpace(what)) return;
-        if (what == "lives-zero") User.userInfo.lives = 0;
+        if (what == "lives-zero")
+        {
+            User.userInfo.lives = 0;
+            User.LifeTimerStart(User.Now() - TimeSpan.FromSeconds(619));
+        }
         var preview = hud.popupCanvas.AddComponent<LevelHudPreview>();
         preview._hud = hud;
         preview._level = level;
