@@ -81,7 +81,7 @@ public class LevelSourceTests
         Assert.Equal(("Sprites/settings/forest/wall/d2", "Sprites/settings/forest/wall/supportive-tile"), (decor.spriteName, decor.supportiveTileName));
         Assert.All(level.wallsData.wallCells.Where(w => !w.decor), w => Assert.Null(w.supportiveTileName));
         Assert.All(level.floorsData.floorCells, f => Assert.Matches("^Sprites/settings/forest/floor/f[1-4]$", f.spriteName));
-        Assert.All(level.wallsData.wallCells, w => Assert.Matches("^Sprites/settings/forest/wall/[wd][1-4]$", w.spriteName));
+        Assert.All(level.wallsData.wallCells, w => Assert.Matches("^Sprites/settings/forest/wall/(w[1-4]|d[12]|wall-main-[0-9]+)$", w.spriteName));
         Assert.Equal("Sprites/default/box/b1", level.boxesData.boxesData[0].spriteName);
         Assert.Equal("Sprites/default/g1", level.goalsData.goalsData[0].spriteName);
         Assert.Equal("Sprites/default/coin", level.coinsData.coinsData[0].spriteName);

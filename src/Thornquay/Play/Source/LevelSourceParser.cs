@@ -35,6 +35,8 @@ public static class LevelSourceParser
     // Plain tiles dominate and the rarer ones sprinkle in, so rooms do not look stamped.
     private static readonly int[] FOUR_WEIGHTS = [55, 25, 12, 8];
     private static readonly int[] TWO_WEIGHTS = [50, 50];
+    private const int WALL_UP = 1, WALL_RIGHT = 2, WALL_DOWN = 4, WALL_LEFT = 8;
+    private const string WALL_PIECE = "wall-main-";
 
     public static EpisodeSource ParseEpisode(string text, string fileName)
     {
@@ -247,7 +249,8 @@ public static class LevelSourceParser
                     case Cell.Wall:
                         data.wallsData.wallCells.Add(new WallCellData
                         {
-                            x = gx, y = gy, spriteName = LevelSprites.Wall(setting, Tile(WALL_TILES, FOUR_WEIGHTS, digit, episode.number, block.number, x, y)),
+                            x = gx, y = gy,
+                            spriteName = LevelSprites.Wall(setting, WallTile(WallMask(cells, keep, x, y), digit, episode.number, block.number, x, y)),
                         });
                         continue;
                     case Cell.Decor:
@@ -329,6 +332,29 @@ public static class LevelSourceParser
                 if (nx >= 0 && ny >= 0 && nx < cells.GetLength(0) && ny < cells.GetLength(1) && cells[nx, ny] == Cell.Open) return true;
             }
         return false;
+    }
+
+    /// <summary>
+    /// Which of the four neighbours are drawn walls: up 1, right 2, down 4, left 8. Decor walls stand apart from the
+    /// wall mass, and dropped walls are not drawn, so neither joins.
+    /// </summary>
+    private static int WallMask(Cell[,] cells, bool[,] keep, int x, int y)
+    {
+        bool Joins(int nx, int ny) =>
+            nx >= 0 && ny >= 0 && nx < cells.GetLength(0) && ny < cells.GetLength(1) && keep[nx, ny] && cells[nx, ny] == Cell.Wall;
+        return (Joins(x, y - 1) ? WALL_UP : 0) | (Joins(x + 1, y) ? WALL_RIGHT : 0)
+            | (Joins(x, y + 1) ? WALL_DOWN : 0) | (Joins(x - 1, y) ? WALL_LEFT : 0);
+    }
+
+    /// <summary>
+    /// A wall with walls on both sides is a straight run, where the fills w1-w4 join; any other wall takes the piece
+    /// for its mask, whose open sides are rounded and outlined. An explicit digit still wins.
+    /// </summary>
+    private static string WallTile(int mask, int digit, int episode, int level, int x, int y)
+    {
+        if (digit > 0 || (mask & (WALL_LEFT | WALL_RIGHT)) == (WALL_LEFT | WALL_RIGHT))
+            return Tile(WALL_TILES, FOUR_WEIGHTS, digit, episode, level, x, y);
+        return WALL_PIECE + mask.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>An explicit digit wins; otherwise a weighted pick from a hash of the cell, stable across builds.</summary>
