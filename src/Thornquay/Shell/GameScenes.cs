@@ -1,4 +1,5 @@
 using Thornquay.Platform;
+using Thornquay.Ui.LevelUi;
 
 namespace Thornquay.Shell;
 
@@ -10,5 +11,6 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(LevelScene.NAME, LevelScene.Build);
+        LevelHudBuilder.Install();
     }
 }
