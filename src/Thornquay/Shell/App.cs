@@ -1,6 +1,11 @@
+using System.Numerics;
 using Thornquay.Content;
 using Thornquay.Platform;
+using Thornquay.Platform.Cloud;
+using Thornquay.Platform.Device;
+using Thornquay.Platform.Ui;
 using Thornquay.Profile;
+using Thornquay.Services;
 
 namespace Thornquay.Shell;
 
@@ -26,6 +31,17 @@ public static class App
     public static List<UserInfo>? ParsedFriendsLeaderboard;
     public static EpisodeData? CurrentEpisode;
 
+    public const int TARGET_FRAME_RATE = 60;
+
+    /// <summary>
+    /// The content documents (collection → id → fields) that an empty embedded store is seeded with on its first
+    /// run. Null until the packaged content can be turned into documents; start-up then seeds nothing.
+    /// </summary>
+    public static Func<IReadOnlyDictionary<string, IReadOnlyDictionary<string, IDictionary<string, object?>>>>? contentDocuments;
+
+    /// <summary>The background seeding started by the last <see cref="Init"/>, if any (never faults).</summary>
+    public static Task? contentSeeding { get; private set; }
+
     public static BoosterRefill rewindRefill = new(10, 100);
     public static BoosterRefill broomRefill = new(3, 100);
     public static BoosterRefill boxspellRefill = new(1, 100);
@@ -42,6 +58,59 @@ public static class App
     public static int levelCoinValue = 5;
     /// <summary>Scene asked for by the last switch.</summary>
     public static string currentScene = "";
+
+    /// <summary>
+    /// One-time start-up, run by whichever scene root comes first: frame rate, language, then the repository, the
+    /// profile, the episode list and the shop content. Nothing here needs the network; seeding the embedded store
+    /// runs in the background.
+    /// </summary>
+    public static void Init()
+    {
+        if (isInitialized) return;
+        var device = DeviceServices.current;
+        device.targetFrameRate = TARGET_FRAME_RATE;
+        LanguageManager.Init();
+        User.dataFolder = device.dataFolder;
+        DataManager.StartUp();
+        contentSeeding = SeedContent();
+        isInitialized = true;
+    }
+
+    /// <summary>Fills the empty content collections of the store from <see cref="contentDocuments"/>; logs and
+    /// swallows a failure, since the game plays from its cache files without them.</summary>
+    private static async Task SeedContent()
+    {
+        if (contentDocuments is not { } documents || DataRepository.instance?.firebstoreDb is not IDocumentStore store) return;
+        try
+        {
+            await ContentSeeder.SeedIfEmpty(store, documents());
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Unhandled asynchronous error in SeedContent: {BackgroundTasks.Describe(e)}");
+        }
+    }
+
+    /// <summary>
+    /// Fits <paramref name="contentWrap"/> (stretched over its parent) to the screen's safe area, top and bottom
+    /// insets only, and records the safe share of the height. Insets are screen pixels, turned into the units of
+    /// the canvas the wrap lives in.
+    /// </summary>
+    public static RectTransform ApplySafeArea(RectTransform contentWrap)
+    {
+        var screen = (Engine.current ?? throw new InvalidOperationException("No engine is running.")).screen;
+        var safe = screen.safeArea;
+        float height = screen.height;
+        var canvasScale = contentWrap.gameObject.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
+        if (!(canvasScale > 0f)) canvasScale = 1f;
+        var offsetMin = new Vector2(0f, safe.y / canvasScale);
+        var offsetMax = new Vector2(0f, (safe.y + safe.height - height) / canvasScale);
+        var size = offsetMax - offsetMin;
+        contentWrap.sizeDelta = size;
+        contentWrap.anchoredPosition = offsetMin + size * contentWrap.pivot;
+        safeAreaScale = safe.height / height;
+        return contentWrap;
+    }
 
     public static string PlatformName() =>
         OperatingSystem.IsIOS() ? IOS_PLATFORM : OperatingSystem.IsAndroid() ? ANDROID_PLATFORM : DEFAULT_PLATFORM;
