@@ -63,7 +63,7 @@ public sealed class ThornquayGame : Game
         Window.ClientSizeChanged += (_, _) => OnResize();
         // Unfocused, the loop only redraws a few times a second; screenshots and benchmarks never wait.
         InactiveSleepTime = unattended ? TimeSpan.Zero : TimeSpan.FromMilliseconds(100);
-        _firstScene = options.scene ?? (bench is not null ? EngineBenchScene.NAME : EngineDemoScene.NAME);
+        _firstScene = options.scene ?? (bench is not null ? EngineBenchScene.NAME : HostScenes.DEFAULT_SCENE);
     }
 
     public Engine engine { get; }
