@@ -24,6 +24,8 @@ public static class Program
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
         options = parsed;
+        // The level benchmark runs headless: no window is opened.
+        if (parsed.bench == "level") return Thornquay.Shell.LevelBenchmark.Run();
 
         // SDL reads these when the window is made, so they go in before the Game exists.
         SetDefault("SDL_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR", "0");

@@ -60,6 +60,7 @@ public sealed class ThornquayGame : Game
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
+        Window.KeyDown += (_, e) => _input.OnKeyDown(e.Key);
         Window.ClientSizeChanged += (_, _) => OnResize();
         // Unfocused, the loop only redraws a few times a second; screenshots and benchmarks never wait.
         InactiveSleepTime = unattended ? TimeSpan.Zero : TimeSpan.FromMilliseconds(100);

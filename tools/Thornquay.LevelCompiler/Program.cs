@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
-using Thornquay.Play.Source;
+using Thornquay.Content;
 using Thornquay.Platform.Storage;
+using Thornquay.Play.Source;
 
 namespace Thornquay.LevelCompiler;
 
 /// <summary>
-/// Turns the episode source files into level cache files (levels/episode-E/level-L.dat) and, with --verify,
+/// Turns the episode source files into level cache files (levels/episode-E/level-L.dat) and the episode list
+/// (episodes.dat, in play order), and, with --verify,
 /// proves every level solvable with its par as the fewest pushes.
 /// </summary>
 public static class Program
@@ -87,8 +89,23 @@ public static class Program
                 File.Delete(stale);
         }
         Console.WriteLine($"wrote {written} level file(s) to {Path.Combine(output, "levels")}");
+        BinarySerializer.WriteFile(Path.Combine(output, EPISODES_FILE), EpisodeList(episodes));
+        Console.WriteLine($"wrote {episodes.Count} episode(s) to {Path.Combine(output, EPISODES_FILE)}");
         return verify ? Verify(episodes, maxStates) : 0;
     }
+
+    public const string EPISODES_FILE = "episodes.dat";
+
+    /// <summary>The episode list the game reads at start-up: one record per episode header, by number.</summary>
+    public static List<EpisodeData> EpisodeList(IEnumerable<EpisodeSource> episodes) =>
+        [.. episodes.OrderBy(e => e.episode.number).Select(e => new EpisodeData
+        {
+            id = Decimal(e.episode.number),
+            number = e.episode.number,
+            title = e.episode.title,
+            setting = e.episode.setting,
+            levelsCount = e.levels.Count,
+        })];
 
     private static int Verify(List<EpisodeSource> episodes, int maxStates)
     {

@@ -15,6 +15,7 @@ public sealed class InputFeeder
     private readonly List<Touch> _touches = [];
     private readonly Dictionary<int, SysVector2> _lastTouch = [];
     private readonly Queue<char> _typed = new();
+    private readonly Queue<Key> _pressedBetweenFrames = new();
     private int _lastWheel;
     private bool _wheelKnown;
 
@@ -22,6 +23,13 @@ public sealed class InputFeeder
     public void OnTextInput(char c)
     {
         if (!char.IsControl(c)) _typed.Enqueue(c);
+    }
+
+    /// <summary>Called from the window's key-down event: a tap that is released before the next poll still counts.</summary>
+    public void OnKeyDown(Keys key)
+    {
+        var mapped = KeyMap.ToEngine(key);
+        if (mapped != Key.None) _pressedBetweenFrames.Enqueue(mapped);
     }
 
     public void Feed(Thornquay.Platform.Input input, ViewColumn column)
@@ -39,6 +47,11 @@ public sealed class InputFeeder
         {
             var mapped = KeyMap.ToEngine(k);
             if (mapped != Key.None && !_held.Contains(mapped)) _held.Add(mapped);
+        }
+        while (_pressedBetweenFrames.Count > 0)
+        {
+            var tapped = _pressedBetweenFrames.Dequeue();
+            if (!_held.Contains(tapped)) input.PressKey(tapped);
         }
         input.SetKeysHeld(_held);
 
@@ -85,6 +98,7 @@ public sealed class InputFeeder
     {
         input.ReleaseAll();
         _typed.Clear();
+        _pressedBetweenFrames.Clear();
         _lastTouch.Clear();
         _wheelKnown = false;
     }

@@ -1,14 +1,26 @@
+using System.Collections;
 using Thornquay.Platform;
+using Thornquay.Profile;
+using Thornquay.Shell;
 using Thornquay.Ui.Common;
+using Thornquay.Ui.LevelUi;
 
 namespace Thornquay.Play;
 
 /// <summary>
-/// Root component of the level scene: the grid, the counters the rules change, and the hooks the rules call.
-/// Construction, the start sequence and the popups are added on top of this.
+/// Root component of the level scene: builds the level, runs its start sequence and state machine, feeds swipes to
+/// the rules while play is possible, and runs the completion flow that reports the result to the profile. Popups,
+/// boosters and the guide report to it so that it can pause and resume play.
 /// </summary>
 public class Level : Component
 {
+    /// <summary>Seconds of the start sequence before the level tries to start.</summary>
+    public const float START_DELAY = 0.5f;
+    public const float SKIPPABLE_AFTER = 1.0f;
+    public const float REMAINING_PUSHES_AFTER = 0.3f;
+    public const float DIMMING_FADE_OUT = 1f;
+    public const float BROOM_LANDING_PAUSE = 0.5f;
+
     /// <summary>Drawing-order step per grid row: a lower row draws over the rows above it.</summary>
     public const int LAYER_ORDER_LEAP = 100;
 
@@ -35,18 +47,70 @@ public class Level : Component
     public List<Broom> broomList = [];
     public List<Boxspell> boxspellList = [];
 
-    // Scene pieces.
+    // Scene pieces; any of them may be missing, and then what it does is skipped.
+    public ILivesBar? healthbar;
+    public ILevelPiece? levelMenu;
+    public IShopPopup? shopPopup;
+    public ILevelPiece? boosterRefillPopup;
+    public ILevelPiece? rewindBooster;
+    public ILevelPiece? broomBooster;
+    public ILevelPiece? boxspellBooster;
+    public ICatGuide? catModule;
+    public LevelProgressBar? progressBar;
+    public ScreenFading? screenFading;
+    public IFirstLevelTutorial? firstLevelTutorial;
+    /// <summary>The level title sign.</summary>
+    public ILevelPiece? gobelin;
+    public IPushesRefillPopup? pushesRefillPopup;
+    public ILevelCompletePopup? levelCompletePopup;
+
+    /// <summary>Fitted to the safe area.</summary>
+    public RectTransform? ContentWrap;
+    /// <summary>The swipe area.</summary>
+    public RectTransform? LevelWrap;
     /// <summary>Parent of every grid object.</summary>
     public GameObject? LevelArea;
-    public LevelProgressBar? progressBar;
+    public GameObject? ui;
+    public GameObject? completeStarsWrap;
+    public GameObject? completeLevelScore;
+    /// <summary>Seconds from the completion to the popup; must exceed the bar's conversion time by more than 0.3 s.</summary>
+    public float levelCompletePauseBeforePopup = 2.2f;
+
+    // Entity templates (registered template paths).
+    public string floorTemplate = "";
+    public string wallTemplate = "";
+    public string supportiveTileTemplate = "";
+    public string boxTemplate = "";
+    public string goalTemplate = "";
+    public string playerTemplate = "";
+    public string coinTemplate = "";
+    public string chestTemplate = "";
+    public string broomTemplate = "";
+    public string boxspellTemplate = "";
 
     // Service objects.
+    public LevelLoader? levelLoader;
     public LogicManager? logicManager;
+    public ActionManager? actionManager;
 
+    public event Action? zeroLives;
+    public event Action? wasLoaded;
     public event Action? wasCompleted;
+    public event Action<MoveDirection>? wasSwiped;
 
+    private bool _isLevelLoaded;
+    private bool _isConstructed;
+    private bool _isEpisodeUnlocked;
     private LevelState _levelState = LevelState.Start;
     private int _levelScore;
+    private readonly InputController _input = new();
+    private readonly Action?[] UpdateDelegates = new Action?[Enum.GetValues<LevelState>().Length];
+    private readonly List<LevelState> _UIInteraclableLevelStates = [LevelState.Normal];
+    private Routine? _startSequence;
+
+    public bool isLevelLoaded => _isLevelLoaded;
+    public bool isEpisodeUnlocked => _isEpisodeUnlocked;
+    public InputController input => _input;
 
     public int levelScore => _levelScore;
 
@@ -81,16 +145,122 @@ public class Level : Component
 
     public LevelState GetLevelState() => _levelState;
 
+    /// <summary>Every state change turns the swipe reader off; the Normal state turns it on again.</summary>
     public virtual void ChangeLevelState(LevelState state)
     {
+        _input.Deactivate();
         _levelState = state;
     }
 
-    /// <summary>A popup that knows the level has opened.</summary>
-    public virtual void OnPopupShowed(BasicPopup popup) { }
+    /// <summary>Level buttons (boosters, menu) work only in these states.</summary>
+    public bool IsUIInteraclable() => _UIInteraclableLevelStates.Contains(_levelState);
 
-    /// <summary>A popup that knows the level has closed.</summary>
-    public virtual void OnPopupHid(BasicPopup popup) { }
+    /// <summary>
+    /// Builds the level: start-up if needed, the description read and built, the grid fitted, the rules made; a
+    /// level solved as built completes at once. Then the start sequence runs. False when the level file could not
+    /// be read or built; nothing else happens then (no start, nothing in the profile).
+    /// </summary>
+    public bool Init()
+    {
+        if (!App.isInitialized) App.Init();
+        _input.Deactivate();
+        _levelState = LevelState.Start;
+        if (ContentWrap is not null) ContentWrap = App.ApplySafeArea(ContentWrap);
+
+        levelLoader = new LevelLoader(this);
+        if (!levelLoader.LoadCurrentLevel()) return false;
+        var problem = LevelLoader.FindBuildProblem(App.CurrentLevelData);
+        if (problem is not null)
+        {
+            Log.Error($"Level {User.userInfo.currentEpisode}-{User.userInfo.currentLevel} cannot be built: {problem}");
+            return false;
+        }
+        levelLoader.CurrentLevelInit();
+        _isConstructed = true;
+
+        actionManager = new ActionManager(this);
+        logicManager = new LogicManager(this);
+        actionManager.LevelDisplay();
+        if (logicManager.IsLevelComplete()) OnLevelComplete();
+        boosterRefillPopup?.Init();
+
+        UpdateDelegates[(int)LevelState.Normal] = UpdateNormalState;
+        UpdateDelegates[(int)LevelState.CompleteSkipable] = UpdateCompleteSkipableState;
+        _startSequence = StartRoutine(BeforeLevelStart());
+        return true;
+    }
+
+    /// <summary>The start sequence: music, the dimming layer, loaded; after a short pause the start is tried.</summary>
+    public IEnumerator BeforeLevelStart()
+    {
+        LevelSounds.PlayTheme(LevelSounds.LEVEL_THEME);
+        if (User.userInfo.lives <= 0) LevelSounds.Play(LevelSounds.NO_PUSHES_POPUP, START_DELAY);
+        else LevelSounds.Play(LevelSounds.LEVEL_TRANSITION);
+        screenFading?.gameObject.SetActive(true);
+        _isLevelLoaded = true;
+        wasLoaded?.Invoke();
+        yield return new WaitForSeconds(START_DELAY);
+        _startSequence = null;
+        TryToStartLevel();
+    }
+
+    public void TryToStartLevel()
+    {
+        // A level solved as built is over: starting it would put it back into play and mark it unsolved.
+        if (isCompleted) return;
+        if (User.userInfo.lives > 0) LevelStart();
+        else zeroLives?.Invoke();
+    }
+
+    public void LevelStart()
+    {
+        ChangeLevelState(LevelState.Normal);
+        catModule?.CatInit();
+        User.LevelStart();
+        var info = User.userInfo;
+        if (firstLevelTutorial is { } tutorial && User.GetCurrentLevelCount(info.currentEpisode, info.currentLevel) == 1)
+        {
+            tutorial.Init(this);
+            wasSwiped -= tutorial.OnSwipe;
+            wasSwiped += tutorial.OnSwipe;
+            if (catModule is { isPanelShowing: true } cat)
+            {
+                void ShowTutorialOnce()
+                {
+                    cat.wasHidden -= ShowTutorialOnce;
+                    tutorial.Show();
+                }
+                cat.wasHidden += ShowTutorialOnce;
+            }
+            else tutorial.Show();
+        }
+        if (catModule is not { isPanelShowing: true }) screenFading?.FadeOut(DIMMING_FADE_OUT);
+    }
+
+    protected internal override void Update()
+    {
+        if (!_isLevelLoaded) return;
+        UpdateDelegates[(int)_levelState]?.Invoke();
+    }
+
+    public void UpdateNormalState()
+    {
+        if (!_input.isActive)
+        {
+            if (LevelWrap is not null) _input.Activate(LevelWrap);
+            else if (Engine.current is { } engine) _input.Activate(new Rect(0, 0, engine.screen.width, engine.screen.height));
+        }
+        var direction = _input.Update();
+        if (direction == MoveDirection.None) return;
+        logicManager?.HandleMovement(direction);
+        wasSwiped?.Invoke(direction);
+    }
+
+    public void UpdateCompleteSkipableState()
+    {
+        var i = Engine.current?.input;
+        if (i is not null && (i.anyKey || i.touchCount > 0)) ShowLevelCompletePopup();
+    }
 
     public bool isCompleted => _levelState is LevelState.Complete or LevelState.CompleteSkipable or LevelState.CompletePopup;
 
@@ -99,9 +269,16 @@ public class Level : Component
     {
         // Once solved, a late slide start must not send the level back into play.
         if (isCompleted) return;
-        progressBar?.UpdateCountText();
         // Pushes left can only reach zero, but treat an overshoot as none left rather than as pushes in hand.
-        ChangeLevelState(remainingBoxMoves > 0 ? LevelState.Normal : LevelState.NoPushes);
+        if (remainingBoxMoves > 0)
+        {
+            progressBar?.UpdateCountText();
+            ChangeLevelState(LevelState.Normal);
+            return;
+        }
+        // The state first, so the popup showing does not count as a pause.
+        ChangeLevelState(LevelState.NoPushes);
+        pushesRefillPopup?.Show();
     }
 
     /// <summary>Every goal holds a stone: stars and score are fixed here.</summary>
@@ -110,9 +287,126 @@ public class Level : Component
         // Two slides can start in the same frame after the last push; the level completes once.
         if (isCompleted) return;
         ChangeLevelState(LevelState.Complete);
+        player?.animation?.Win();
         var stars = progressBar?.GetAchievedStarsAmount() ?? currentStars;
         currentStars = stars;
         _levelScore = GetLevelScore(stars, originalBoxMoves);
+        // A grid put together by hand (rules checks, tools) has no profile level behind it: stars and score only.
+        if (!_isConstructed)
+        {
+            wasCompleted?.Invoke();
+            return;
+        }
+        _isEpisodeUnlocked = User.LevelComplete(_levelScore, stars);
+        StartRoutine(After(SKIPPABLE_AFTER, MakeLevelSkipable));
+        StartRoutine(After(REMAINING_PUSHES_AFTER, OnRemainingPushesAnimationStart));
+        LevelSounds.Play(LevelSounds.LEVEL_COMPLETE_BEGIN, 0.5f);
+        LevelSounds.Play(LevelSounds.LEVEL_COMPLETE, 2.5f);
         wasCompleted?.Invoke();
+    }
+
+    public void OnRemainingPushesAnimationStart()
+    {
+        var bar = progressBar;
+        if (bar is null)
+        {
+            OnRemainingPushesAnimationComplete();
+            return;
+        }
+        bar.remainingPushesFinished -= OnRemainingPushesAnimationComplete;
+        bar.remainingPushesFinished += OnRemainingPushesAnimationComplete;
+        if (!bar.OnLevelComplete()) OnRemainingPushesAnimationComplete();
+    }
+
+    public void OnRemainingPushesAnimationComplete()
+    {
+        var duration = 1f;
+        if (progressBar is { } bar)
+        {
+            bar.remainingPushesFinished -= OnRemainingPushesAnimationComplete;
+            duration = bar.remainingPushesAnimationDuration;
+        }
+        var wait = MathF.Max(0f, levelCompletePauseBeforePopup - duration - REMAINING_PUSHES_AFTER);
+        StartRoutine(After(wait, ShowLevelCompletePopup));
+    }
+
+    public void MakeLevelSkipable()
+    {
+        ChangeLevelState(LevelState.CompleteSkipable);
+        if (LevelWrap is not null) MotionUI.ShowTapToSkipMessage(LevelWrap.gameObject);
+    }
+
+    /// <summary>Opens the level complete popup once; later timers find it open and do nothing.</summary>
+    public void ShowLevelCompletePopup()
+    {
+        StopAllRoutines();
+        if (_levelState == LevelState.CompletePopup) return;
+        ChangeLevelState(LevelState.CompletePopup);
+        levelCompletePopup?.Init(_isEpisodeUnlocked);
+        levelCompletePopup?.Show(_levelScore);
+    }
+
+    // ---- pause and resume ----
+
+    // A solved level is past pausing: a popup coming or going must not put it back into play.
+    public virtual void OnPopupShowed(BasicPopup popup)
+    {
+        if (_levelState is LevelState.Start or LevelState.NoPushes || isCompleted) return;
+        if (levelCompletePopup is not null && ReferenceEquals(popup, levelCompletePopup)) return;
+        ChangeLevelState(LevelState.Paused);
+    }
+
+    public virtual void OnPopupHid(BasicPopup popup)
+    {
+        if (isCompleted) return;
+        var isShop = shopPopup is not null && ReferenceEquals(popup, shopPopup);
+        switch (_levelState)
+        {
+            case LevelState.NoPushes:
+                var isRefill = pushesRefillPopup is not null && ReferenceEquals(popup, pushesRefillPopup);
+                if ((isRefill && remainingBoxMoves > 0) || isShop) CheckRemainingPushes();
+                break;
+            case LevelState.Start:
+                if ((popup is ILivesPopup && User.userInfo.lives > 0) || isShop) TryToStartLevel();
+                break;
+            default:
+                if (User.userInfo.lives != 0) ChangeLevelState(LevelState.Normal);
+                else TryToStartLevel();
+                break;
+        }
+    }
+
+    public void OnBoosterActivated(object booster) => ChangeLevelState(LevelState.Paused);
+
+    /// <summary>The Broom keeps the level paused: its flight ends the pause.</summary>
+    public void OnBoosterApplied(object booster)
+    {
+        if (broomBooster is not null && ReferenceEquals(booster, broomBooster)) return;
+        ChangeLevelState(LevelState.Normal);
+    }
+
+    public void OnBoosterCanceled(object booster) => ChangeLevelState(LevelState.Normal);
+
+    public void OnCatPanelWasShown() => ChangeLevelState(LevelState.Paused);
+
+    public void OnCatPanelWasHidden() => ChangeLevelState(LevelState.Normal);
+
+    public void OnPlayerBroomFlyStarted()
+    {
+        if (player?.animation is not { } anim) return;
+        anim.onBroomFlyEnded -= OnPlayerBroomFlyEnded;
+        anim.onBroomFlyEnded += OnPlayerBroomFlyEnded;
+    }
+
+    public void OnPlayerBroomFlyEnded(int x, int y)
+    {
+        if (player?.animation is { } anim) anim.onBroomFlyEnded -= OnPlayerBroomFlyEnded;
+        StartRoutine(After(BROOM_LANDING_PAUSE, () => ChangeLevelState(LevelState.Normal)));
+    }
+
+    private static IEnumerator After(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
     }
 }

@@ -4,6 +4,7 @@ using Thornquay.Platform;
 using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Device;
 using Thornquay.Platform.Ui;
+using Thornquay.Play.Data;
 using Thornquay.Profile;
 using Thornquay.Services;
 
@@ -30,6 +31,9 @@ public static class App
     public static List<UserInfo>? ParsedLeaderboard;
     public static List<UserInfo>? ParsedFriendsLeaderboard;
     public static EpisodeData? CurrentEpisode;
+    /// <summary>The level being played, put here by the level file read.</summary>
+    public static LevelData? CurrentLevelData;
+    public static LevelNumber? CurrentLevelNumber;
 
     public const int TARGET_FRAME_RATE = 60;
 

@@ -25,7 +25,7 @@ internal sealed class HomeFixture : IDisposable
     public readonly string root = Path.Combine(Path.GetTempPath(), "tq-home-" + Guid.NewGuid().ToString("N"));
     public readonly List<string> errors = [];
 
-    public HomeFixture()
+    public HomeFixture(bool useRealLevel = false)
     {
         ResetStatics();
         Directory.CreateDirectory(dataFolder);
@@ -42,7 +42,10 @@ internal sealed class HomeFixture : IDisposable
         };
         ResourceStore.current = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets")) { placeholderForMissing = false };
         GameScenes.RegisterAll(run.engine.scenes);
-        run.engine.scenes.Register(HomePlayButton.LEVEL_SCENE, _ => GameObject.Create(LEVEL_STAND_IN));
+        if (useRealLevel)
+            BinarySerializer.WriteFile(Play.LevelSceneFixture.LevelFile(Path.Combine(packagedFolder, "GameData"), 1, 1),
+                Play.LevelSceneFixture.Compile("#####/#@$.#/#####"));
+        else run.engine.scenes.Register(HomePlayButton.LEVEL_SCENE, _ => GameObject.Create(LEVEL_STAND_IN));
         Log.logged += OnLogged;
     }
 
@@ -103,6 +106,8 @@ internal sealed class HomeFixture : IDisposable
         App.ParsedSkins = null;
         App.safeAreaScale = 1f;
         App.contentDocuments = null;
+        App.CurrentLevelData = null;
+        App.CurrentLevelNumber = null;
         MainScene.installPieces = null;
         TemplateRegistry.current = new TemplateRegistry();
         LanguageManager.langData = new LangData();

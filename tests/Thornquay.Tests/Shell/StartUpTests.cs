@@ -9,13 +9,14 @@ namespace Thornquay.Tests.Shell;
 
 public sealed class StartUpTests : IDisposable
 {
-    private readonly HomeFixture _f = new();
+    private readonly HomeFixture _f = new(useRealLevel: true);
 
     public void Dispose() => _f.Dispose();
 
     [Theory]
     [InlineData(MainScene.NAME)]
     [InlineData(LoadingScene.NAME)]
+    [InlineData(LevelScene.NAME)]
     public void Start_up_runs_once_whichever_scene_comes_first(string first)
     {
         _f.Open(first);
