@@ -163,6 +163,8 @@ public static class MainScene
         var chest = holder.gameObject.AddComponent<StarChestButton>();
         chest.home = home;
 
+        var plate = SceneParts.Place("Plate", holder.gameObject, new Vector2(0.5f, 0f), new Vector2(310f, 130f), new Vector2(0f, 50f));
+        SceneParts.Picture(plate.gameObject, "UI/Panels/inset");
         var iconRt = SceneParts.Place("Icon", holder.gameObject, new Vector2(0.5f, 1f), new Vector2(260f, 250f), new Vector2(0f, -125f));
         var iconImage = SceneParts.Picture(iconRt.gameObject, "UI/StarChest/chest-closed", raycast: true);
         iconImage.preserveAspect = true;
@@ -175,22 +177,24 @@ public static class MainScene
         var button = iconRt.gameObject.AddComponent<BaseButton>();
         button.targetGraphic = iconImage;
         chest.button = button;
-        var title = SceneParts.Text(holder.gameObject, "Title", 40f, FontKind.Display, SceneParts.CREAM, new Vector2(300f, 56f), new Vector2(0f, -60f));
+        var title = SceneParts.Text(holder.gameObject, "Title", 40f, FontKind.Display, SceneParts.CREAM, new Vector2(280f, 50f), new Vector2(0f, -88f));
         button.label = title;
         chest.text = title;
-        chest.openLable = SceneParts.Text(iconRt.gameObject, "Open", 56f, FontKind.Display, GOLD, new Vector2(240f, 80f), new Vector2(0f, -20f));
 
-        var barRt = SceneParts.Place("Progress", holder.gameObject, new Vector2(0.5f, 0f), new Vector2(280f, 40f), new Vector2(0f, 24f));
+        var barRt = SceneParts.Place("Progress", holder.gameObject, new Vector2(0.5f, 0f), new Vector2(270f, 46f), new Vector2(0f, 34f));
         SceneParts.Picture(barRt.gameObject, "UI/Bars/progress-bg");
         var fillRt = SceneParts.Stretch(GameObject.Create("Fill", barRt.gameObject, isRect: true));
         fillRt.sizeDelta = new Vector2(-8f, -8f);
         var fill = SceneParts.Picture(fillRt.gameObject, "UI/Bars/progress-fill");
         fill.fillMethod = FillMethod.Horizontal;
-        var caption = SceneParts.Text(barRt.gameObject, "Caption", 30f, FontKind.Display, Color.white);
+        var caption = SceneParts.Text(barRt.gameObject, "Caption", 34f, FontKind.Display, Color.white);
         var bar = barRt.gameObject.AddComponent<InterimStarProgressBar>();
         bar.fill = fill;
         bar.statusText = caption;
         chest.chestProgressBar = bar;
+        // Where the bar was: the bar hides once the chest is ready.
+        var open = SceneParts.Place("OpenLabel", holder.gameObject, new Vector2(0.5f, 0f), new Vector2(270f, 60f), new Vector2(0f, 34f));
+        chest.openLable = SceneParts.Text(open.gameObject, "Open", 50f, FontKind.Display, GOLD);
         chest.chestProgressBarObject = barRt.gameObject;
         return (chest, iconRt);
     }
