@@ -41,7 +41,6 @@ public sealed class InterimLivesBar : Component, IHomeLivesBar
         else if (User.userInfo.lifeCountdownActive == 1)
         {
             var left = User.LifeTimerRemaining();
-            if (left < TimeSpan.Zero) left = TimeSpan.Zero;
             status.text = ((int)left.TotalMinutes).ToString(CultureInfo.InvariantCulture) + ":" + left.Seconds.ToString("00", CultureInfo.InvariantCulture);
         }
         else status.text = "";
