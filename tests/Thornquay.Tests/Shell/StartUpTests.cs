@@ -1,7 +1,7 @@
 using Thornquay.Platform;
 using Thornquay.Platform.Device;
-using Thornquay.Services;
 using Thornquay.Profile;
+using Thornquay.Services;
 using Thornquay.Shell;
 using Xunit;
 
