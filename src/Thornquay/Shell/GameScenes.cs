@@ -1,4 +1,5 @@
 using Thornquay.Platform;
+using Thornquay.Ui.LevelUi;
 using Thornquay.Ui.Screens;
 
 namespace Thornquay.Shell;
@@ -6,11 +7,15 @@ namespace Thornquay.Shell;
 /// <summary>The game's scenes by name; the host registers them all at start.</summary>
 public static class GameScenes
 {
-    public static IReadOnlyList<string> names => [LevelScene.NAME, EpisodesListScene.NAME, EpisodeUnlockedScene.NAME, SelectLevelScene.NAME];
+    public static IReadOnlyList<string> names =>
+        [MainScene.NAME, LoadingScene.NAME, LevelScene.NAME, EpisodesListScene.NAME, EpisodeUnlockedScene.NAME, SelectLevelScene.NAME];
 
     public static void RegisterAll(SceneManager scenes)
     {
+        scenes.Register(MainScene.NAME, MainScene.Build);
+        scenes.Register(LoadingScene.NAME, LoadingScene.Build);
         scenes.Register(LevelScene.NAME, LevelScene.Build);
+        LevelHudBuilder.Install();
         scenes.Register(EpisodesListScene.NAME, EpisodesListScene.Build);
         scenes.Register(EpisodeUnlockedScene.NAME, EpisodeUnlockedScene.Build);
         scenes.Register(SelectLevelScene.NAME, SelectLevelScene.Build);
