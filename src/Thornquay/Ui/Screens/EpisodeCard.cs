@@ -52,7 +52,7 @@ public sealed class EpisodeCard : Component
         // The locked frame picture carries its own padlock.
         lockBadge?.SetActive(!unlocked && !framed);
 
-        if (cover is not null && ScreenKit.TryLoadSprite(EpisodeNames.CoverPath(_episodeNumber)) is { } picture)
+        if (cover is not null && ScreenKit.TryLoadPicture(EpisodeNames.CoverPath(_episodeNumber), ScreenKit.PixelsAcross(cover)) is { } picture)
         {
             // The cover fills the card's window, cut to its shape.
             var window = cover.rectTransform?.rect;

@@ -37,7 +37,7 @@ public sealed class EpisodeUnlockedCard : Component
     public void LoadData(bool lastEpisodeEnded)
     {
         var info = User.userInfo;
-        if (cover is not null && ScreenKit.TryLoadSprite(EpisodeNames.CoverPath(info.currentEpisode)) is { } picture)
+        if (cover is not null && ScreenKit.TryLoadPicture(EpisodeNames.CoverPath(info.currentEpisode), ScreenKit.PixelsAcross(cover)) is { } picture)
             ScreenKit.ShowPicture(cover, picture);
         var episode = App.ParsedEpisodes?.LastOrDefault(e => e is not null && e.number == info.currentEpisode);
         if (episode is not null)
@@ -49,7 +49,7 @@ public sealed class EpisodeUnlockedCard : Component
         var lang = LanguageManager.langData;
         if (subtitle is not null) subtitle.text = lang.GAME_TITLE;
         if (title is not null) title.text = lang.GAME_COMPLETE;
-        if (cover is not null && ScreenKit.TryLoadSprite(EpisodeNames.GAME_COMPLETE_COVER) is { } complete)
+        if (cover is not null && ScreenKit.TryLoadPicture(EpisodeNames.GAME_COMPLETE_COVER, ScreenKit.PixelsAcross(cover)) is { } complete)
             ScreenKit.ShowPicture(cover, complete);
     }
 
