@@ -60,7 +60,7 @@ public sealed class EpisodesListTests : ScreensFixture
     [Fact]
     public void Pictures_are_used_when_they_exist_and_a_missing_one_is_no_error()
     {
-        AddPicture("Covers/episode2-cover");
+        AddPicture("Covers/episode2-cover", 1080, 1920);
         AddPicture("Episodes/episode-card-locked");
         User.userInfo.currentEpisode = 3;
 
@@ -72,6 +72,8 @@ public sealed class EpisodesListTests : ScreensFixture
         var window = cover.rectTransform!.rect;
         var shape = window.width / window.height;
         Assert.InRange(cover.sprite!.size.X / cover.sprite.size.Y, shape * 0.98f, shape * 1.02f);
+        // A full-screen cover is drawn for the card, not at full-screen size.
+        Assert.InRange(cover.sprite.image!.width, 1, (int)(window.width * 1.1f));
         Assert.NotEqual("Covers/episode1-cover", list.cards[0].cover!.sprite?.path);
         // The locked frame picture brings its own padlock; the unlocked one is missing, so the drawn card stays.
         Assert.Equal("Episodes/episode-card-locked", list.cards[3].frame!.sprite?.path);

@@ -59,8 +59,8 @@ public abstract class ScreensFixture : IDisposable
         [.. episodes.Select(e => new EpisodeData { id = e.number.ToString(), number = e.number, levelsCount = e.levelsCount, title = "Record " + e.number })];
 
     /// <summary>A picture under the temp resource folder, e.g. "Covers/episode2-cover".</summary>
-    protected void AddPicture(string path) =>
-        _assets.Write(path + ".svg", """<svg xmlns="http://www.w3.org/2000/svg" width="90" height="160" viewBox="0 0 90 160"><rect width="90" height="160" fill="#3366ff"/></svg>""");
+    protected void AddPicture(string path, int width = 90, int height = 160) =>
+        _assets.Write(path + ".svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="{width}" height="{height}" viewBox="0 0 {width} {height}"><rect width="{width}" height="{height}" fill="#3366ff"/></svg>""");
 
     protected Scene Open(string scene)
     {
