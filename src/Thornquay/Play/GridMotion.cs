@@ -31,6 +31,14 @@ internal static class GridMotion
         return tween.id;
     }
 
+    /// <summary>Scales to <paramref name="peak"/> and back once, <paramref name="duration"/> each way.</summary>
+    public static int Pulse(Transform transform, float peak, float duration, Ease? ease = null)
+    {
+        var tween = Tweens.Scale(transform, new Vector2(peak, peak), duration).SetLoops(2, LoopType.Yoyo);
+        if (ease is { } e) tween.SetEase(e);
+        return tween.id;
+    }
+
     public static bool IsActive(int id) => Tweens.IsActive(id);
 
     /// <summary>Ends one motion: with <paramref name="complete"/> its end value is set and its callbacks run.</summary>
