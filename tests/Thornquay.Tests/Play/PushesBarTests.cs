@@ -97,6 +97,23 @@ public class PushesBarTests
     }
 
     [Fact]
+    public void The_fill_slides_with_the_default_easing_and_ends_at_the_share_of_the_bar()
+    {
+        using var g = new GridFixture(["@$."], par: 10);
+        var fill = g.bar.progressFillRT!;
+        g.bar.UpdateProgress(LevelProgressBarAction.RemainingPush);
+        g.bar.UpdateProgress(LevelProgressBarAction.RemainingPush);
+        Assert.Equal(10f / 37.5f, g.bar.fillFraction, 5);
+
+        // Half the time: out-quad has covered three quarters of the way.
+        g.run.Frames(15);
+        Assert.Equal(0.75f * 10f / 37.5f, fill.anchorMax.X, 4);
+        Assert.Equal(fill.anchorMax.X - 1f, fill.anchorMin.X, 4);
+        g.run.Frames(16);
+        Assert.Equal(10f / 37.5f, fill.anchorMax.X, 4);
+    }
+
+    [Fact]
     public void Progress_beyond_the_full_bar_leaves_the_fill_full()
     {
         using var g = new GridFixture(["@$."], par: 1);
