@@ -7,7 +7,7 @@ public sealed class HostOptions
 {
     public const string USAGE =
         "usage: Thornquay.Desktop [--scene NAME] [--lang CODE] [--data-dir DIR] [--width W --height H]\n" +
-        "                         [--screenshot FILE.png --frames N] [--bench engine|level]";
+        "                         [--screenshot FILE.png --frames N] [--bench engine|level|play]";
 
     public string? screenshot;
     /// <summary>Frames drawn before the screenshot is saved.</summary>
@@ -41,7 +41,7 @@ public sealed class HostOptions
                 case "--scene": o.scene = value; break;
                 case "--lang": o.lang = value; break;
                 case "--bench":
-                    if (value is not ("engine" or "level")) { error = $"unknown benchmark '{value}' (known: engine, level)"; return null; }
+                    if (value is not ("engine" or "level" or "play")) { error = $"unknown benchmark '{value}' (known: engine, level, play)"; return null; }
                     o.bench = value;
                     break;
                 case "--width":

@@ -8,12 +8,15 @@ namespace Thornquay.Desktop;
 /// <summary>The scenes the host can open by name.</summary>
 public static class HostScenes
 {
-    public static IReadOnlyList<string> names => [EngineDemoScene.NAME, EngineBenchScene.NAME, .. GameScenes.names];
+    /// <summary>The scene opened when none is asked for.</summary>
+    public const string DEFAULT_SCENE = MainScene.NAME;
+
+    public static IReadOnlyList<string> names => [.. GameScenes.names, EngineDemoScene.NAME, EngineBenchScene.NAME];
 
     public static void Register(SceneManager scenes)
     {
+        GameScenes.RegisterAll(scenes);
         scenes.Register(EngineDemoScene.NAME, EngineDemoScene.Build);
         scenes.Register(EngineBenchScene.NAME, EngineBenchScene.Build);
-        GameScenes.RegisterAll(scenes);
     }
 }

@@ -25,7 +25,7 @@ public static class Program
         }
         options = parsed;
         // The level benchmark runs headless: no window is opened.
-        if (parsed.bench == "level") return Thornquay.Shell.LevelBenchmark.Run();
+        if (parsed.bench == "level") return Bench.LevelBenchmark.Run();
 
         // SDL reads these when the window is made, so they go in before the Game exists.
         SetDefault("SDL_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR", "0");
@@ -33,6 +33,9 @@ public static class Program
 
         var device = new DeviceServices(args);
         if (!string.IsNullOrWhiteSpace(parsed.lang)) device.systemLanguage = parsed.lang.Trim().ToLowerInvariant();
+        // The play benchmark changes the profile; without a folder of its own it gets a throw-away one.
+        if (parsed.bench == PlayBench.NAME && parsed.dataDir is null)
+            device.dataFolder = Path.Combine(Path.GetTempPath(), "tq-play-bench-" + Guid.NewGuid().ToString("N"));
         DeviceServices.current = device;
         try { Log.OpenFile(Path.Combine(device.logFolder, "thornquay.log")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -43,8 +46,10 @@ public static class Program
         try
         {
             Log.Info($"Data folder: {device.dataFolder}; language {device.systemLanguage}");
-            var bench = parsed.bench is null ? null : new BenchRecorder(BENCH_FRAMES, BENCH_WARMUP);
+            var bench = parsed.bench is null or PlayBench.NAME ? null : new BenchRecorder(BENCH_FRAMES, BENCH_WARMUP);
             using var game = new ThornquayGame(parsed, bench);
+            var playBench = parsed.bench == PlayBench.NAME ? new PlayBench(game.RequestExit) : null;
+            if (playBench is not null) game.engine.AddSystem(playBench);
             // Ctrl+C or a polite kill closes the window like its close button does.
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
@@ -58,6 +63,15 @@ public static class Program
                     return 1;
                 }
                 Console.WriteLine(bench.Report());
+            }
+            if (playBench is not null && game.exitCode == 0)
+            {
+                if (!playBench.done)
+                {
+                    Log.Error("Benchmark window closed before the run finished");
+                    return 1;
+                }
+                Console.WriteLine(playBench.Report());
             }
             return game.exitCode;
         }

@@ -64,7 +64,7 @@ public sealed class ThornquayGame : Game
         Window.ClientSizeChanged += (_, _) => OnResize();
         // Unfocused, the loop only redraws a few times a second; screenshots and benchmarks never wait.
         InactiveSleepTime = unattended ? TimeSpan.Zero : TimeSpan.FromMilliseconds(100);
-        _firstScene = options.scene ?? (bench is not null ? EngineBenchScene.NAME : EngineDemoScene.NAME);
+        _firstScene = options.scene ?? (bench is not null ? EngineBenchScene.NAME : HostScenes.DEFAULT_SCENE);
     }
 
     public Engine engine { get; }
@@ -75,7 +75,7 @@ public sealed class ThornquayGame : Game
     public bool audioAvailable { get; private set; }
 
     /// <summary>Runs without a person at the window: focus is ignored and frames are not paced.</summary>
-    private bool unattended => _options.screenshot is not null || _bench is not null;
+    private bool unattended => _options.screenshot is not null || _options.bench is not null;
 
     protected override void Initialize()
     {

@@ -1,34 +1,46 @@
 using System.Diagnostics;
 using System.Globalization;
 using Thornquay.Content;
-using Thornquay.Platform.Storage;
+using Thornquay.Play.Data;
 using Thornquay.Play.Source;
+using Thornquay.Solver;
 
 namespace Thornquay.LevelCompiler;
 
 /// <summary>
-/// Turns the episode source files into level cache files (levels/episode-E/level-L.dat) and the episode list
-/// (episodes.dat, in play order), and, with --verify,
-/// proves every level solvable with its par as the fewest pushes.
+/// Turns the episode source files into the packaged copies (levels/episode-E/level-L.dat and episodes.dat) by way
+/// of their cloud documents, the converters and the serialiser. With --verify every packaged level is proven
+/// solvable with its par as the fewest pushes; --bench times start-up, content reads and the solver.
 /// </summary>
 public static class Program
 {
-    private const string USAGE = "usage: Thornquay.LevelCompiler --in <source folder> --out <GameData folder> [--verify] [--max-states N]";
+    private const string USAGE =
+        "usage: Thornquay.LevelCompiler --in <source folder> --out <GameData folder> [--verify] [--max-states N]\n" +
+        "       Thornquay.LevelCompiler --bench [--in <source folder>] [--assets <assets folder>] [--repeat N]";
 
     public static int Main(string[] args)
     {
-        string? input = null, output = null;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        string? input = null, output = null, assets = null;
         var verify = false;
-        var maxStates = PushSolver.DEFAULT_MAX_STATES;
+        var bench = false;
+        var repeat = ContentBench.DEFAULT_REPEAT;
+        var maxStates = new SolverOptions().MaxStates;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--in" when i + 1 < args.Length: input = args[++i]; break;
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
+                case "--assets" when i + 1 < args.Length: assets = args[++i]; break;
                 case "--verify": verify = true; break;
+                case "--bench": bench = true; break;
                 case "--max-states" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0:
                     maxStates = n;
+                    i++;
+                    break;
+                case "--repeat" when i + 1 < args.Length && int.TryParse(args[i + 1], out var r) && r > 0:
+                    repeat = r;
                     i++;
                     break;
                 default:
@@ -36,6 +48,17 @@ public static class Program
                     Console.Error.WriteLine(USAGE);
                     return 2;
             }
+        }
+        if (bench)
+        {
+            input ??= DefaultLevelsFolder();
+            if (input == null || !Directory.Exists(input))
+            {
+                Console.Error.WriteLine($"levels folder not found: {input ?? "(none; pass --in)"}");
+                return 2;
+            }
+            assets ??= Path.GetDirectoryName(Path.GetFullPath(input).TrimEnd(Path.DirectorySeparatorChar))!;
+            return ContentBench.Run(input, assets, repeat, new SolverOptions { MaxStates = maxStates });
         }
         if (input == null || output == null)
         {
@@ -48,17 +71,10 @@ public static class Program
             return 2;
         }
 
-        var episodes = new List<EpisodeSource>();
+        List<EpisodeSource> episodes;
         try
         {
-            foreach (var path in Directory.GetFiles(input, "*.txt").Order(StringComparer.Ordinal))
-            {
-                var episode = LevelSourceParser.ParseEpisode(File.ReadAllText(path), Path.GetFileName(path));
-                var twin = episodes.Find(e => e.episode.number == episode.episode.number);
-                if (twin != null)
-                    throw new LevelSourceException(episode.fileName, null, 1, 0, $"episode {episode.episode.number} is also defined in {twin.fileName}");
-                episodes.Add(episode);
-            }
+            episodes = ContentDocuments.ReadEpisodeSources(input);
         }
         catch (LevelSourceException e)
         {
@@ -71,67 +87,69 @@ public static class Program
             return 1;
         }
 
-        var written = 0;
-        foreach (var episode in episodes)
+        PackagedContent packaged;
+        try
         {
-            var folder = Path.Combine(output, "levels", "episode-" + Decimal(episode.episode.number));
-            Directory.CreateDirectory(folder);
-            var names = new HashSet<string>();
-            foreach (var level in episode.levels)
-            {
-                var name = "level-" + Decimal(level.number) + ".dat";
-                names.Add(name);
-                BinarySerializer.WriteFile(Path.Combine(folder, name), level.data);
-                written++;
-            }
-            // A level dropped from the source must not linger in the packaged copy.
-            foreach (var stale in Directory.GetFiles(folder, "level-*.dat").Where(p => !names.Contains(Path.GetFileName(p))))
-                File.Delete(stale);
+            packaged = ContentPackager.Package(episodes, output).GetAwaiter().GetResult();
         }
-        Console.WriteLine($"wrote {written} level file(s) to {Path.Combine(output, "levels")}");
-        BinarySerializer.WriteFile(Path.Combine(output, EPISODES_FILE), EpisodeList(episodes));
-        Console.WriteLine($"wrote {episodes.Count} episode(s) to {Path.Combine(output, EPISODES_FILE)}");
-        return verify ? Verify(episodes, maxStates) : 0;
+        catch (Exception e) when (e is LevelSourceException or FirestoreConversionException or ArgumentException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        Console.WriteLine($"wrote {packaged.levels.Count} level file(s) and {ContentPackager.EPISODES_FILE} ({packaged.episodes.Count} episode(s)) to {output}");
+        return verify ? Verify(packaged, new SolverOptions { MaxStates = maxStates }) : 0;
     }
 
-    public const string EPISODES_FILE = "episodes.dat";
-
-    /// <summary>The episode list the game reads at start-up: one record per episode header, by number.</summary>
-    public static List<EpisodeData> EpisodeList(IEnumerable<EpisodeSource> episodes) =>
-        [.. episodes.OrderBy(e => e.episode.number).Select(e => new EpisodeData
-        {
-            id = Decimal(e.episode.number),
-            number = e.episode.number,
-            title = e.episode.title,
-            setting = e.episode.setting,
-            levelsCount = e.levels.Count,
-        })];
-
-    private static int Verify(List<EpisodeSource> episodes, int maxStates)
+    /// <summary>Checks the levels as they were packaged, so the proof covers what the game will load.</summary>
+    private static int Verify(PackagedContent packaged, SolverOptions options)
     {
         var failures = 0;
         var total = Stopwatch.StartNew();
-        Console.WriteLine($"{"episode",7} {"level",5} {"par",4} {"optimal",7} {"moves",5} {"states",9} {"ms",7}  result");
-        foreach (var episode in episodes)
-            foreach (var level in episode.levels)
+        Console.WriteLine($"{"episode",7} {"level",5} {"par",4} {"optimal",7} {"moves",6} {"states",9} {"ms",9}  result");
+        foreach (var level in Ordered(packaged.levels))
+        {
+            var par = level.difficulty[0];
+            string verdict;
+            SolveResult? result = null;
+            try
             {
-                var watch = Stopwatch.StartNew();
-                var solution = PushSolver.Solve(level.data, maxStates);
-                watch.Stop();
-                string verdict;
-                if (!solution.solved) verdict = solution.status == PushSolveStatus.TooBig ? "TOO BIG for the checker" : "UNSOLVABLE";
-                else if (solution.pushes != level.par) verdict = $"PAR WRONG: par {level.par}, fewest pushes {solution.pushes}";
-                else verdict = "ok";
-                if (verdict != "ok") failures++;
-                var optimal = solution.solved ? Decimal(solution.pushes) : "-";
-                var moves = solution.solved ? Decimal(solution.moves.Length) : "-";
-                Console.WriteLine(
-                    $"{episode.episode.number,7} {level.number,5} {level.par,4} {optimal,7} {moves,5} {solution.states,9} {watch.Elapsed.TotalMilliseconds,7:F1}  {verdict}");
-                if (solution.solved) Console.WriteLine($"{"",14}{solution.moves}");
+                result = SokobanSolver.Solve(SokobanProblem.FromLevel(level), options);
+                verdict = result.Status switch
+                {
+                    SolveStatus.Solved when result.Pushes == par => "ok",
+                    SolveStatus.Solved => $"PAR WRONG: par {par}, fewest pushes {result.Pushes}",
+                    SolveStatus.BudgetExceeded => "TOO BIG for the checker: " + result.Reason,
+                    _ => "UNSOLVABLE: " + result.Reason,
+                };
             }
+            catch (ArgumentException e)
+            {
+                verdict = "CANNOT MODEL: " + e.Message;
+            }
+            if (verdict != "ok") failures++;
+            var solved = result?.Status == SolveStatus.Solved;
+            var optimal = solved ? Decimal(result!.Pushes) : "-";
+            var moves = solved ? Decimal(result!.Moves) + (result.MovesMinimal ? "" : "?") : "-";
+            Console.WriteLine($"{level.episodeData.number,7} {level.number,5} {par,4} {optimal,7} {moves,6} {result?.StatesExpanded ?? 0,9} " +
+                              $"{result?.Elapsed.TotalMilliseconds ?? 0,9:F1}  {verdict}");
+            if (solved) Console.WriteLine($"{"",14}{result!.Lurd}");
+        }
         Console.WriteLine($"total {total.Elapsed.TotalMilliseconds:F0} ms, {failures} failing level(s)");
         return failures == 0 ? 0 : 1;
     }
 
-    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+    internal static IEnumerable<LevelData> Ordered(IEnumerable<LevelData> levels) =>
+        levels.OrderBy(l => l.episodeData.number).ThenBy(l => l.number);
+
+    /// <summary>assets/levels of the checkout the command runs in (searched upwards from the working folder).</summary>
+    private static string? DefaultLevelsFolder()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Thornquay.slnx")))
+                return Path.Combine(dir.FullName, "assets", "levels");
+        return null;
+    }
+
+    internal static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

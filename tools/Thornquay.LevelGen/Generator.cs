@@ -1,5 +1,6 @@
 using System.Text;
 using Thornquay.Play.Source;
+using Thornquay.Solver;
 
 namespace Thornquay.LevelGen;
 
@@ -41,9 +42,9 @@ internal static class Generator
 
         var rows = Rows(grid);
         var solution = Solve(rows, o.maxStates);
-        if (solution is not { solved: true }) return null;
-        if (solution.pushes < o.pushesMin || solution.pushes > o.pushesMax) return null;
-        var path = Replay(grid, solution.moves);
+        if (solution is not { Status: SolveStatus.Solved }) return null;
+        if (solution.Pushes < o.pushesMin || solution.Pushes > o.pushesMax) return null;
+        var path = Replay(grid, solution.Lurd);
         var switches = path.switches;
         if (switches < o.switchesMin) return null;
         var traps = Traps(path.positions, o.maxStates);
@@ -51,11 +52,11 @@ internal static class Generator
         {
             rows = rows,
             stones = stones,
-            pushes = solution.pushes,
+            pushes = solution.Pushes,
             switches = switches,
             traps = traps,
-            states = solution.states,
-            score = solution.pushes + 3.0 * switches + 2.0 * Math.Log2(solution.states + 1) + 1.5 * traps - 0.2 * cells.Count,
+            states = (int)Math.Min(int.MaxValue, solution.StatesExpanded),
+            score = solution.Pushes + 3.0 * switches + 2.0 * Math.Log2(solution.StatesExpanded + 1) + 1.5 * traps - 0.2 * cells.Count,
         };
     }
 
@@ -161,13 +162,13 @@ internal static class Generator
         return [.. rows];
     }
 
-    public static PushSolution? Solve(string[] rows, int maxStates)
+    public static SolveResult? Solve(string[] rows, int maxStates)
     {
         try
         {
             var text = "episode 1 garden\n\nlevel 1 par 1\n" + string.Join("\n", rows) + "\n";
             var level = LevelSourceParser.ParseEpisode(text, "candidate.txt").levels[0].data;
-            return PushSolver.Solve(level, maxStates);
+            return SokobanSolver.Solve(SokobanProblem.FromLevel(level), new SolverOptions { MaxStates = maxStates, MinimiseMoves = false });
         }
         catch (LevelSourceException)
         {
@@ -261,7 +262,7 @@ internal static class Generator
                         Set(next, x + dx, y + dy, '$');
                         Set(next, x, y, '@');
                         var result = Solve(Rows(next), maxStates / 4);
-                        if (result is { status: PushSolveStatus.Unsolvable }) traps++;
+                        if (result is { Status: SolveStatus.Unsolvable }) traps++;
                     }
                 }
         }

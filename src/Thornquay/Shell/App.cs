@@ -1,6 +1,7 @@
 using System.Numerics;
 using Thornquay.Content;
 using Thornquay.Platform;
+using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Device;
 using Thornquay.Platform.Ui;
 using Thornquay.Play.Data;
@@ -36,6 +37,15 @@ public static class App
 
     public const int TARGET_FRAME_RATE = 60;
 
+    /// <summary>
+    /// The content documents (collection → id → fields) that an empty embedded store is seeded with on its first
+    /// run. Null until the packaged content can be turned into documents; start-up then seeds nothing.
+    /// </summary>
+    public static Func<IReadOnlyDictionary<string, IReadOnlyDictionary<string, IDictionary<string, object?>>>>? contentDocuments;
+
+    /// <summary>The background seeding started by the last <see cref="Init"/>, if any (never faults).</summary>
+    public static Task? contentSeeding { get; private set; }
+
     public static BoosterRefill rewindRefill = new(10, 100);
     public static BoosterRefill broomRefill = new(3, 100);
     public static BoosterRefill boxspellRefill = new(1, 100);
@@ -55,7 +65,8 @@ public static class App
 
     /// <summary>
     /// One-time start-up, run by whichever scene root comes first: frame rate, language, then the repository, the
-    /// profile, the episode list and the shop content. Nothing here needs the network.
+    /// profile, the episode list and the shop content. Nothing here needs the network; seeding the embedded store
+    /// runs in the background.
     /// </summary>
     public static void Init()
     {
@@ -65,7 +76,23 @@ public static class App
         LanguageManager.Init();
         User.dataFolder = device.dataFolder;
         DataManager.StartUp();
+        contentSeeding = SeedContent();
         isInitialized = true;
+    }
+
+    /// <summary>Fills the empty content collections of the store from <see cref="contentDocuments"/>; logs and
+    /// swallows a failure, since the game plays from its cache files without them.</summary>
+    private static async Task SeedContent()
+    {
+        if (contentDocuments is not { } documents || DataRepository.instance?.firebstoreDb is not IDocumentStore store) return;
+        try
+        {
+            await ContentSeeder.SeedIfEmpty(store, documents());
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Unhandled asynchronous error in SeedContent: {BackgroundTasks.Describe(e)}");
+        }
     }
 
     /// <summary>

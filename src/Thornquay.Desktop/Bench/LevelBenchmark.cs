@@ -4,10 +4,11 @@ using Thornquay.Content;
 using Thornquay.Platform;
 using Thornquay.Platform.Device;
 using Thornquay.Play;
-using Thornquay.Play.Source;
 using Thornquay.Profile;
+using Thornquay.Shell;
+using Thornquay.Solver;
 
-namespace Thornquay.Shell;
+namespace Thornquay.Desktop.Bench;
 
 /// <summary>
 /// Times the level scene without a window: reading and building each shipped level of episode 1 (scene load plus
@@ -144,7 +145,7 @@ public static class LevelBenchmark
             held = null;
             Place(1, levelNumber);
             runner.engine.scenes.LoadNow(LevelScene.NAME);
-            solution = App.CurrentLevelData is { } data ? PushSolver.Solve(data).moves : "";
+            solution = App.CurrentLevelData is { } data ? SokobanSolver.Solve(SokobanProblem.FromLevel(data)).Lurd : "";
             next = 0;
             wait = 0;
             solvedSeen = false;

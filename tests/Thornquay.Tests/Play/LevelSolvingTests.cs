@@ -1,10 +1,12 @@
 using Thornquay.Play.Data;
 using Thornquay.Play.Source;
+using Thornquay.Solver;
 using Xunit;
 
 namespace Thornquay.Tests.Play;
 
-public class PushSolverTests
+/// <summary>The push-optimal solver on level records: hand-made rooms and every shipped level, replayed by the game's rules.</summary>
+public class LevelSolvingTests
 {
     [Theory]
     [InlineData("#####/#@$.#/#####", 1)]
@@ -20,11 +22,11 @@ public class PushSolverTests
     public void Finds_the_fewest_pushes_or_reports_unsolvable(string rows, int pushes)
     {
         var level = LevelText.Parse(rows);
-        var solution = PushSolver.Solve(level);
-        Assert.Equal(pushes, solution.pushes);
-        Assert.Equal(pushes >= 0 ? PushSolveStatus.Solved : PushSolveStatus.Unsolvable, solution.status);
-        Assert.Equal(ReferenceFewestPushes(level), solution.pushes);
-        if (solution.solved) AssertReplaySolves(level, solution);
+        var solution = Solve(level);
+        Assert.Equal(pushes >= 0 ? SolveStatus.Solved : SolveStatus.Unsolvable, solution.Status);
+        if (pushes >= 0) Assert.Equal(pushes, solution.Pushes);
+        Assert.Equal(ReferenceFewestPushes(level), solution.Status == SolveStatus.Solved ? solution.Pushes : -1);
+        if (solution.Status == SolveStatus.Solved) AssertReplaySolves(level, solution);
     }
 
     [Theory]
@@ -35,20 +37,9 @@ public class PushSolverTests
     public void Agrees_with_an_exhaustive_search_on_two_stone_rooms(string rows)
     {
         var level = LevelText.Parse(rows);
-        var solution = PushSolver.Solve(level);
-        Assert.Equal(ReferenceFewestPushes(level), solution.pushes);
-        if (solution.solved) AssertReplaySolves(level, solution);
-    }
-
-    [Fact]
-    public void Stops_at_the_state_limit()
-    {
-        var level = LevelText.Parse("#######/#.   ##/# $$ @#/# #.  #/#     #/#######");
-        Assert.True(PushSolver.Solve(level).states > 10);
-        var capped = PushSolver.Solve(level, maxStates: 10);
-        Assert.Equal(PushSolveStatus.TooBig, capped.status);
-        Assert.Equal(-1, capped.pushes);
-        Assert.Equal("", capped.moves);
+        var solution = Solve(level);
+        Assert.Equal(ReferenceFewestPushes(level), solution.Status == SolveStatus.Solved ? solution.Pushes : -1);
+        if (solution.Status == SolveStatus.Solved) AssertReplaySolves(level, solution);
     }
 
     [Fact]
@@ -62,9 +53,9 @@ public class PushSolverTests
             Assert.Equal(Enumerable.Range(1, episode.levels.Count), episode.levels.Select(l => l.number));
             foreach (var level in episode.levels)
             {
-                var solution = PushSolver.Solve(level.data);
-                Assert.True(solution.solved, $"{file} level {level.number}: {solution.status}");
-                Assert.Equal((level.number, level.par), (level.number, solution.pushes));
+                var solution = Solve(level.data);
+                Assert.True(solution.Status == SolveStatus.Solved, $"{file} level {level.number}: {solution.Status} {solution.Reason}");
+                Assert.Equal((level.number, level.par), (level.number, solution.Pushes));
                 AssertReplaySolves(level.data, solution);
                 // portrait phone screens fit 9 columns by 11 rows
                 var cells = level.data.wallsData.wallCells.Select(w => (w.x, w.y)).Concat(level.data.floorsData.floorCells.Select(f => (f.x, f.y))).ToList();
@@ -74,16 +65,19 @@ public class PushSolverTests
         }
     }
 
+    private static SolveResult Solve(LevelData level) =>
+        SokobanSolver.Solve(SokobanProblem.FromLevel(level), new SolverOptions { MinimiseMoves = false });
+
     private static readonly (int dx, int dy, char step)[] DIRECTIONS = [(-1, 0, 'l'), (1, 0, 'r'), (0, -1, 'u'), (0, 1, 'd')];
 
     /// <summary>Plays the moves by the game's rules: a step needs floor and no stone; a push needs floor and no stone behind.</summary>
-    private static void AssertReplaySolves(LevelData level, PushSolution solution)
+    private static void AssertReplaySolves(LevelData level, SolveResult solution)
     {
         var floor = level.floorsData.floorCells.Select(f => (f.x, f.y)).ToHashSet();
         var stones = level.boxesData.boxesData.Select(b => (b.x, b.y)).ToHashSet();
         var at = (level.playerData!.x, level.playerData.y);
         var pushes = 0;
-        foreach (var move in solution.moves)
+        foreach (var move in solution.Lurd)
         {
             var (dx, dy, _) = DIRECTIONS.Single(d => d.step == char.ToLowerInvariant(move));
             var next = (at.x + dx, at.y + dy);
@@ -101,7 +95,7 @@ public class PushSolverTests
             else Assert.DoesNotContain(next, stones);
             at = next;
         }
-        Assert.Equal(solution.pushes, pushes);
+        Assert.Equal(solution.Pushes, pushes);
         Assert.All(level.goalsData.goalsData, g => Assert.Contains((g.x, g.y), stones));
     }
 

@@ -1,0 +1,67 @@
+#if DEBUG
+using System.Collections;
+using Thornquay.Platform;
+using Thornquay.Play;
+using Thornquay.Profile;
+
+namespace Thornquay.Ui.LevelUi;
+
+/// <summary>
+/// Debug builds only: THORNQUAY_POPUP=menu|lives|lives-zero|pushes|exit|complete|chest opens that piece of the
+/// level interface once the level has started, for screenshots. "lives-zero" empties the lives in memory only; use
+/// a throwaway data folder all the same.
+/// </summary>
+public sealed class LevelHudPreview : Component
+{
+    public const string VARIABLE = "THORNQUAY_POPUP";
+    public const float AFTER = 1.8f;
+
+    private LevelHud? _hud;
+    private Level? _level;
+    private string _what = "";
+
+    public static void StartFromEnvironment(LevelHud hud, Level level)
+    {
+        var what = Environment.GetEnvironmentVariable(VARIABLE);
+        if (string.IsNullOrWhiteSpace(what)) return;
+        if (what == "lives-zero")
+        {
+            User.userInfo.lives = 0;
+            User.LifeTimerStart(User.Now() - TimeSpan.FromSeconds(619));
+        }
+        var preview = hud.popupCanvas.AddComponent<LevelHudPreview>();
+        preview._hud = hud;
+        preview._level = level;
+        preview._what = what.Trim();
+    }
+
+    protected override void Start() => StartRoutine(Open());
+
+    private IEnumerator Open()
+    {
+        yield return new WaitForSeconds(AFTER);
+        if (_hud is null || _level is null) yield break;
+        switch (_what)
+        {
+            case "menu": _hud.menu.Toggle(); break;
+            case "lives": _hud.livesPopup.Show(); break;
+            case "pushes":
+                _level.remainingBoxMoves = 0;
+                _level.CheckRemainingPushes();
+                break;
+            case "exit": _hud.menu.RevealExitPopup(); break;
+            case "complete":
+                _level.ChangeLevelState(LevelState.CompletePopup);
+                _level.currentStars = 2;
+                _hud.levelCompletePopup.Init(false);
+                _hud.levelCompletePopup.Show(168);
+                break;
+            case "chest":
+                var chest = LevelHudBuilder.BuildChestPopup(_hud.popupCanvas, _hud.screenFading);
+                chest.Init();
+                chest.Show();
+                break;
+        }
+    }
+}
+#endif

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Thornquay.Content;
+using Thornquay.Platform;
+using Thornquay.Platform.Assets;
+using Thornquay.Platform.Cloud;
+using Thornquay.Platform.Device;
+using Thornquay.Platform.Storage;
+using Thornquay.Profile;
+using Thornquay.Services;
+using Thornquay.Shell;
+using Thornquay.Ui.Screens;
+
+namespace Thornquay.Tests.Shell;
+
+/// <summary>
+/// The game's meta scenes in a headless engine with their own data and packaged folders and the real assets. The
+/// packaged episode list has episodes of 10 and 5 levels. A stand-in "Level" scene marks where the play button
+/// leads. Every static it touches is put back on dispose.
+/// </summary>
+internal sealed class HomeFixture : IDisposable
+{
+    public const string LEVEL_STAND_IN = "LevelStandIn";
+
+    public readonly HeadlessRunner run = new();
+    public readonly string root = Path.Combine(Path.GetTempPath(), "tq-home-" + Guid.NewGuid().ToString("N"));
+    public readonly List<string> errors = [];
+
+    public HomeFixture(bool useRealLevel = false)
+    {
+        ResetStatics();
+        Directory.CreateDirectory(dataFolder);
+        var episodes = new List<EpisodeData>
+        {
+            new() { number = 1, levelsCount = 10, setting = "garden" },
+            new() { number = 2, levelsCount = 5, setting = "village" },
+        };
+        BinarySerializer.WriteFile(Path.Combine(packagedFolder, "GameData", "episodes.dat"), episodes);
+        DeviceServices.current = new DeviceServices([DeviceServices.DATA_DIR_ARG, dataFolder], _ => null)
+        {
+            packagedFolder = packagedFolder,
+            systemLanguage = "en",
+        };
+        ResourceStore.current = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets")) { placeholderForMissing = false };
+        GameScenes.RegisterAll(run.engine.scenes);
+        if (useRealLevel)
+            BinarySerializer.WriteFile(Play.LevelSceneFixture.LevelFile(Path.Combine(packagedFolder, "GameData"), 1, 1),
+                Play.LevelSceneFixture.Compile("#####/#@$.#/#####"));
+        else run.engine.scenes.Register(HomePlayButton.LEVEL_SCENE, _ => GameObject.Create(LEVEL_STAND_IN));
+        Log.logged += OnLogged;
+    }
+
+    public string dataFolder => Path.Combine(root, "data");
+    public string packagedFolder => Path.Combine(root, "app");
+    public string userFile => Path.Combine(dataFolder, User.USER_FILE_NAME);
+    public string? sceneName => run.scene?.name;
+
+    /// <summary>A saved profile at a place in the game; start-up then loads it.</summary>
+    public UserInfo SaveProfile(int episode, int level, Action<UserInfo>? change = null)
+    {
+        var info = new UserInfo().SetDefaultValues();
+        info.id = "00000000-0000-0000-0000-000000000003";
+        info.currentEpisode = episode;
+        info.currentLevel = level;
+        change?.Invoke(info);
+        BinarySerializer.WriteFile(userFile, info);
+        return info;
+    }
+
+    public Scene Open(string scene) => run.engine.scenes.LoadNow(scene);
+
+    public Home home => run.scene!.FindAll<Home>().Single();
+    public Main main => run.scene!.FindAll<Main>().Single();
+
+    /// <summary>Frames until the return chain has ended (or a generous limit of simulated time).</summary>
+    public void FinishChain(float limit = 10f)
+    {
+        var elapsed = 0f;
+        while (!home.chainEnded && elapsed < limit)
+        {
+            run.Frame();
+            elapsed += HeadlessRunner.FRAME;
+        }
+    }
+
+    /// <summary>A click on the middle of an interface object.</summary>
+    public void Click(Component target)
+    {
+        var p = target.transform.position;
+        run.Click(new Vector2(p.X, p.Y));
+    }
+
+    private void OnLogged(bool isError, string message)
+    {
+        if (isError) errors.Add(message);
+    }
+
+    private static void ResetStatics()
+    {
+        CloudDatabase.Reset();
+        DataRepository.ResetInstance();
+        User.Reset();
+        App.isInitialized = false;
+        App.currentScene = "";
+        App.ParsedEpisodes = null;
+        App.ParsedBundles = null;
+        App.ParsedSkins = null;
+        App.safeAreaScale = 1f;
+        App.contentDocuments = null;
+        App.CurrentLevelData = null;
+        App.CurrentLevelNumber = null;
+        MainScene.installPieces = null;
+        TemplateRegistry.current = new TemplateRegistry();
+        LanguageManager.langData = new LangData();
+    }
+
+    public void Dispose()
+    {
+        Log.logged -= OnLogged;
+        App.contentSeeding?.Wait(TimeSpan.FromSeconds(5));
+        ResetStatics();
+        ResourceStore.current = null!;
+        DeviceServices.current = null!;
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+}
