@@ -8,6 +8,7 @@ using Thornquay.Desktop.Input;
 using Thornquay.Desktop.Rendering;
 using Thornquay.Desktop.Text;
 using Thornquay.Platform;
+using Thornquay.Platform.Assets;
 using Thornquay.Platform.Audio;
 using Thornquay.Platform.Rendering;
 
@@ -65,7 +66,12 @@ public sealed class ThornquayGame : Game
         // Unfocused, the loop only redraws a few times a second; screenshots and benchmarks never wait.
         InactiveSleepTime = unattended ? TimeSpan.Zero : TimeSpan.FromMilliseconds(100);
         _firstScene = options.scene ?? (bench is not null ? EngineBenchScene.NAME : HostScenes.DEFAULT_SCENE);
+        // Art is vector: rasterise it for the column it will be shown in, not always for a 1080×1920 screen.
+        ResourceStore.current.rasterScale = RasterScaleFor(ViewColumn.Fit(options.width, options.height).height);
     }
+
+    /// <summary>Pixels per SVG unit for a column height: 1 at 960 px and below, 2 at 1920, in half steps.</summary>
+    internal static float RasterScaleFor(int columnHeight) => Math.Clamp(MathF.Ceiling(columnHeight / 960f * 2f) / 2f, 1f, 2f);
 
     public Engine engine { get; }
 
