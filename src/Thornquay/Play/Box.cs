@@ -31,8 +31,7 @@ public sealed class Box : LevelEntity
 
     public void Move(int newX, int newY, bool addHistory)
     {
-        // Finish whatever runs on the stone first, so its end position and callbacks come before this move.
-        GridMotion.Kill(sceneObject.transform, complete: true);
+        FinishSlide();
         if (addHistory) AddHistory(HistoryStateType.Push);
         AdvanceTo(newX, newY);
 
@@ -61,13 +60,17 @@ public sealed class Box : LevelEntity
         level.remainingBoxMoves -= 1;
     }
 
+    /// <summary>Puts the stone on a cell at once (rewind); a slide still running ends first, or it would carry
+    /// the stone back to where it was heading.</summary>
     public void InstantMove(int newX, int newY)
     {
-        AdvanceTo(newX, newY);
-        sceneObject.transform.position = new Vector2(currentPosition.X, currentPosition.Y);
-        RefreshLayerOrdering();
+        FinishSlide();
+        JumpTo(newX, newY);
         animation?.AnimateIsOnGoal();
     }
+
+    /// <summary>Finishes whatever runs on the stone, so its end position and callbacks come before what follows.</summary>
+    private void FinishSlide() => GridMotion.Kill(sceneObject.transform, complete: true);
 
     /// <summary>The stone jumps back first and then animates (the player does it the other way round).</summary>
     public void Rewind()

@@ -6,7 +6,8 @@ namespace Thornquay.Play;
 
 /// <summary>
 /// The plainest stone look: the lit picture (the stone's sprite path + "-lit") while it stands on a goal, its own
-/// picture otherwise. Rewinds end at once.
+/// picture otherwise. Rewinds end at once. Stones are built before the goals, so the first look is set once the
+/// level has loaded.
 /// </summary>
 public sealed class BoxGoalLook : Component, IBoxAnimation
 {
@@ -26,6 +27,13 @@ public sealed class BoxGoalLook : Component, IBoxAnimation
         var renderer = box.GetSpriteRenderer();
         _plain = renderer?.sprite;
         if (_plain is not null) _lit = ResourceStore.current.LoadSprite(_plain.path + LIT_SUFFIX);
+        box.level.wasLoaded -= OnLevelLoaded;
+        box.level.wasLoaded += OnLevelLoaded;
+    }
+
+    public void OnLevelLoaded()
+    {
+        if (box is not null) box.level.wasLoaded -= OnLevelLoaded;
         AnimateIsOnGoal();
     }
 

@@ -23,11 +23,19 @@ internal static class GridMotion
     public static int Tint(Renderer renderer, Color to, float duration) =>
         Tweens.Color(renderer, to, duration).SetEase(Ease.OutCubic).id;
 
-    /// <summary>Runs <paramref name="apply"/> from 0 to 1 over the duration, linear.</summary>
+    /// <summary>Runs <paramref name="apply"/> from 0 to 1 over the duration, with the default easing.</summary>
     public static int Value(object target, float duration, Action<float> apply, Action? onComplete)
     {
-        var tween = Tweens.Value(0f, 1f, duration, apply, target).SetEase(Ease.Linear);
+        var tween = Tweens.Value(0f, 1f, duration, apply, target);
         if (onComplete is not null) tween.OnComplete(onComplete);
+        return tween.id;
+    }
+
+    /// <summary>Scales to <paramref name="peak"/> and back once, <paramref name="duration"/> each way.</summary>
+    public static int Pulse(Transform transform, float peak, float duration, Ease? ease = null)
+    {
+        var tween = Tweens.Scale(transform, new Vector2(peak, peak), duration).SetLoops(2, LoopType.Yoyo);
+        if (ease is { } e) tween.SetEase(e);
         return tween.id;
     }
 

@@ -106,7 +106,6 @@ public class Level : Component
     private readonly InputController _input = new();
     private readonly Action?[] UpdateDelegates = new Action?[Enum.GetValues<LevelState>().Length];
     private readonly List<LevelState> _UIInteraclableLevelStates = [LevelState.Normal];
-    private Routine? _startSequence;
 
     public bool isLevelLoaded => _isLevelLoaded;
     public bool isEpisodeUnlocked => _isEpisodeUnlocked;
@@ -179,14 +178,13 @@ public class Level : Component
         _isConstructed = true;
 
         actionManager = new ActionManager(this);
-        logicManager = new LogicManager(this);
         actionManager.LevelDisplay();
-        if (logicManager.IsLevelComplete()) OnLevelComplete();
+        InitLogic();
         boosterRefillPopup?.Init();
 
         UpdateDelegates[(int)LevelState.Normal] = UpdateNormalState;
         UpdateDelegates[(int)LevelState.CompleteSkipable] = UpdateCompleteSkipableState;
-        _startSequence = StartRoutine(BeforeLevelStart());
+        StartRoutine(BeforeLevelStart());
         return true;
     }
 
@@ -200,7 +198,6 @@ public class Level : Component
         _isLevelLoaded = true;
         wasLoaded?.Invoke();
         yield return new WaitForSeconds(START_DELAY);
-        _startSequence = null;
         TryToStartLevel();
     }
 

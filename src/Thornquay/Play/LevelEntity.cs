@@ -82,6 +82,14 @@ public abstract class LevelEntity : BaseEntity
         y = newY;
     }
 
+    /// <summary>Takes a new cell and puts the object there at once (rewinds); no slide, no history.</summary>
+    protected void JumpTo(int newX, int newY)
+    {
+        AdvanceTo(newX, newY);
+        sceneObject.transform.position = new Vector2(currentPosition.X, currentPosition.Y);
+        RefreshLayerOrdering();
+    }
+
     public virtual void RefreshLayerOrdering()
     {
         SetLayerName(layerName);

@@ -12,6 +12,9 @@ namespace Thornquay.Play;
 public sealed class LevelProgressBar : Component
 {
     public const float FILL_DURATION = 0.5f;
+    /// <summary>Each converted push swells the label to this scale and back.</summary>
+    public const float LABEL_PULSE_SCALE = 1.3f;
+    public const float LABEL_PULSE_DURATION = 0.2f;
 
     public Level? level;
     /// <summary>The fill; its horizontal anchors slide from (−1, 0)–(0, 1) to (0, 0)–(1, 1).</summary>
@@ -178,8 +181,19 @@ public sealed class LevelProgressBar : Component
             lvl.remainingBoxMoves -= 1;
             UpdateCountText();
             UpdateProgress(LevelProgressBarAction.RemainingPush);
+            PulseLabel();
             yield return new WaitForSeconds(_remainingPushesAnimationStep);
         }
+    }
+
+    /// <summary>Restarts the label's swell from its own size, so quick steps do not stack.</summary>
+    private void PulseLabel()
+    {
+        if (pushesCount is null) return;
+        var t = pushesCount.transform;
+        GridMotion.Kill(t, complete: false);
+        t.localScale = Vector2.One;
+        GridMotion.Pulse(t, LABEL_PULSE_SCALE, LABEL_PULSE_DURATION);
     }
 
     public bool isConverting => _conversion is not null;

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Animation;
+using Thornquay.Platform.Tweening;
 
 namespace Thornquay.Play;
 
 /// <summary>One star on the pushes bar: lights once when a finished fill has reached its mark, and stays lit.</summary>
 public sealed class LevelProgressBarStar : Component
 {
+    public const float PULSE_SCALE = 1.3f;
+    public const float PULSE_DURATION = 0.3f;
+
     public LevelProgressBar? progressBar;
     public float requiredProgress;
     public event Action? wasAchieved;
@@ -47,6 +51,7 @@ public sealed class LevelProgressBarStar : Component
         if (_turnedOn) return;
         _turnedOn = true;
         GetComponentInChildren<Animator>(includeInactive: true)?.SetTrigger("TurnOn");
+        GridMotion.Pulse(transform, PULSE_SCALE, PULSE_DURATION, Ease.InOutCubic);
         if (progressBar is not null) progressBar.barUpdatingComplete -= OnProgressBarUpdatingComplete;
     }
 

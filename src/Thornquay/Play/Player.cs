@@ -80,7 +80,7 @@ public sealed class Player : LevelEntity
     public void Move(int newX, int newY, bool addHistory)
     {
         LevelSounds.Play(LevelSounds.PLAYER_MOVE);
-        if (_walkTweenId != -1 && GridMotion.IsActive(_walkTweenId)) GridMotion.Kill(_walkTweenId, complete: true);
+        FinishWalk();
         if (addHistory) AddHistory(HistoryStateType.Move);
         AdvanceTo(newX, newY);
 
@@ -100,13 +100,19 @@ public sealed class Player : LevelEntity
         level.currentTurn += 1;
     }
 
-    /// <summary>Puts the character on a cell at once (rewind); arrival is reported so pick-ups there are taken.</summary>
+    /// <summary>Puts the character on a cell at once (rewind); arrival is reported so pick-ups there are taken.
+    /// A slide still running ends first, or it would carry the character back to where it was heading.</summary>
     public void InstantMove(int newX, int newY)
     {
-        AdvanceTo(newX, newY);
-        sceneObject.transform.position = new Vector2(currentPosition.X, currentPosition.Y);
-        RefreshLayerOrdering();
+        FinishWalk();
+        JumpTo(newX, newY);
         wasMoved?.Invoke(x, y);
+    }
+
+    /// <summary>Ends the running slide at once: its end position is taken and its arrival reported.</summary>
+    private void FinishWalk()
+    {
+        if (_walkTweenId != -1 && GridMotion.IsActive(_walkTweenId)) GridMotion.Kill(_walkTweenId, complete: true);
     }
 
     public void Rewind()

@@ -258,13 +258,19 @@ public static class User
     public static bool ChangeBoxspellsAmount(int amount) => ChangeBooster(BoosterKind.BoxspellBooster, amount);
 
     /// <summary>The stock of one booster kind.</summary>
-    public static int GetBoosterAmount(BoosterKind kind) => kind switch
+    public static int GetBoosterAmount(BoosterKind kind) => StockOf(kind);
+
+    /// <summary>The profile field that holds one booster kind's stock.</summary>
+    private static ref int StockOf(BoosterKind kind)
     {
-        BoosterKind.RewindBooster => userInfo.rewinds,
-        BoosterKind.BroomBooster => userInfo.brooms,
-        BoosterKind.BoxspellBooster => userInfo.boxSpells,
-        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
-    };
+        switch (kind)
+        {
+            case BoosterKind.RewindBooster: return ref userInfo.rewinds;
+            case BoosterKind.BroomBooster: return ref userInfo.brooms;
+            case BoosterKind.BoxspellBooster: return ref userInfo.boxSpells;
+            default: throw new ArgumentOutOfRangeException(nameof(kind));
+        }
+    }
 
     public static void ChangeScoreAmount(int amount)
     {
@@ -550,13 +556,7 @@ public static class User
 
     private static bool ChangeBooster(BoosterKind kind, int amount)
     {
-        var changed = kind switch
-        {
-            BoosterKind.RewindBooster => TryAdd(ref userInfo.rewinds, amount),
-            BoosterKind.BroomBooster => TryAdd(ref userInfo.brooms, amount),
-            _ => TryAdd(ref userInfo.boxSpells, amount),
-        };
-        if (!changed) return false;
+        if (!TryAdd(ref StockOf(kind), amount)) return false;
         SaveUserData();
         boosterAmountChange?.Invoke(kind, amount);
         return true;
@@ -565,13 +565,7 @@ public static class User
     private static void CreditBooster(BoosterKind kind, int amount)
     {
         if (amount == 0) return;
-        var changed = kind switch
-        {
-            BoosterKind.RewindBooster => TryAdd(ref userInfo.rewinds, amount),
-            BoosterKind.BroomBooster => TryAdd(ref userInfo.brooms, amount),
-            _ => TryAdd(ref userInfo.boxSpells, amount),
-        };
-        if (changed) boosterAmountChange?.Invoke(kind, amount);
+        if (TryAdd(ref StockOf(kind), amount)) boosterAmountChange?.Invoke(kind, amount);
     }
 
     /// <summary>Adds to a stock that must not go negative: a take larger than the stock is refused. Additions

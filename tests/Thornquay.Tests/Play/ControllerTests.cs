@@ -334,6 +334,18 @@ public class ControllerTests
         Assert.Equal(LevelState.Start, next.GetLevelState());
     }
 
+    // The stones are built before the goals, so a stone cannot know at its creation that it stands on one.
+    [Fact]
+    public void A_stone_that_starts_on_a_goal_shows_its_lit_look_once_the_level_has_loaded()
+    {
+        using var f = new LevelSceneFixture();
+        var level = f.Open("#######/#@$.* #/#######");
+        string Shown(int x) => level.logicManager!.IsBoxThere(x, 1)!.GetSpriteRenderer()!.sprite!.path;
+
+        Assert.EndsWith(BoxGoalLook.LIT_SUFFIX, Shown(4));
+        Assert.DoesNotContain(BoxGoalLook.LIT_SUFFIX, Shown(2));
+    }
+
     [Fact]
     public void A_level_solved_as_built_completes_at_once_and_never_starts()
     {

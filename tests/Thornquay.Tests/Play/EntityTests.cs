@@ -181,6 +181,33 @@ public class EntityTests
         Assert.Equal(1, g.level.currentTurn);
     }
 
+    // A rewind may come while the undone step is still sliding: the jump must not be undone by the slide.
+    [Fact]
+    public void A_rewind_during_the_slide_finishes_the_slide_first_and_stays_on_the_rewound_cell()
+    {
+        using var g = new GridFixture(["@$ c"]);
+        var box = g.BoxAt(1, 0);
+        var arrivals = new List<(int, int)>();
+        g.player.wasMoved += (x, y) => arrivals.Add((x, y));
+        var boxEvents = new List<string>();
+        box.startedMoving += () => boxEvents.Add("started");
+        box.finishedMoving += () => boxEvents.Add("finished");
+
+        g.rules.HandleMovement(MoveDirection.Right);
+        g.run.Frames(3);
+        box.Rewind();
+        g.player.Rewind();
+        g.run.Run(0.3f);
+
+        Assert.Equal((1, 0), (box.x, box.y));
+        Assert.Equal(new Vector2(1f, 0f), box.sceneObject.transform.position);
+        Assert.Equal(["started", "finished"], boxEvents);
+        Assert.Equal((0, 0), (g.player.x, g.player.y));
+        Assert.Equal(new Vector2(0f, 0f), g.player.sceneObject.transform.position);
+        // The cut-short step still arrived before the jump back.
+        Assert.Equal([(1, 0), (0, 0)], arrivals);
+    }
+
     [Fact]
     public void A_broom_landing_records_the_take_off_cell_and_reports_the_arrival()
     {

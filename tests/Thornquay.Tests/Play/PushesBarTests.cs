@@ -1,3 +1,4 @@
+using Thornquay.Platform;
 using Thornquay.Play;
 using Xunit;
 
@@ -96,6 +97,23 @@ public class PushesBarTests
     }
 
     [Fact]
+    public void The_fill_slides_with_the_default_easing_and_ends_at_the_share_of_the_bar()
+    {
+        using var g = new GridFixture(["@$."], par: 10);
+        var fill = g.bar.progressFillRT!;
+        g.bar.UpdateProgress(LevelProgressBarAction.RemainingPush);
+        g.bar.UpdateProgress(LevelProgressBarAction.RemainingPush);
+        Assert.Equal(10f / 37.5f, g.bar.fillFraction, 5);
+
+        // Half the time: out-quad has covered three quarters of the way.
+        g.run.Frames(15);
+        Assert.Equal(0.75f * 10f / 37.5f, fill.anchorMax.X, 4);
+        Assert.Equal(fill.anchorMax.X - 1f, fill.anchorMin.X, 4);
+        g.run.Frames(16);
+        Assert.Equal(10f / 37.5f, fill.anchorMax.X, 4);
+    }
+
+    [Fact]
     public void Progress_beyond_the_full_bar_leaves_the_fill_full()
     {
         using var g = new GridFixture(["@$."], par: 1);
@@ -126,6 +144,35 @@ public class PushesBarTests
         Assert.Equal(25f, g.bar.current, 4);
         Assert.Equal(1, finished);
         Assert.Equal(["4", "3", "2", "1", "0"], labels.Select(l => l[^1..]).Distinct());
+    }
+
+    // A star that lights swells to 1.3 and back, 0.3 s each way easing in and out; each converted push swells the
+    // label to 1.3 and back, 0.2 s each way with the default easing.
+    [Theory]
+    [InlineData("star", 6, 1.0444f)]
+    [InlineData("star", 18, 1.3f)]
+    [InlineData("star", 40, 1f)]
+    [InlineData("label", 6, 1.225f)]
+    [InlineData("label", 12, 1.3f)]
+    [InlineData("label", 30, 1f)]
+    public void A_lit_star_and_a_converted_push_swell_once_and_settle(string what, int frames, float scale)
+    {
+        using var g = new GridFixture(["@$."], par: 10);
+        Transform pulsed;
+        if (what == "star")
+        {
+            g.bar.star2!.TurnOn();
+            pulsed = g.bar.star2.transform;
+        }
+        else
+        {
+            g.level.remainingBoxMoves = 1;
+            Assert.True(g.bar.OnLevelComplete());
+            pulsed = g.bar.pushesCount!.transform;
+        }
+        g.run.Frames(frames);
+        Assert.Equal(scale, pulsed.localScale.X, 3);
+        Assert.Equal(scale, pulsed.localScale.Y, 3);
     }
 
     [Fact]
