@@ -40,6 +40,9 @@ public sealed class InputFeeder
         _lastWheel = wheel;
         _wheelKnown = true;
         var pos = column.WindowToColumn(new SysVector2(mouse.X, mouse.Y));
+        // The button is the state at this poll. Unlike keys, a click pressed and released between two polls is not
+        // seen: MonoGame's window raises key and text events but none for mouse buttons, so there is nothing to
+        // queue from. Catching it would take a watch on the underlying SDL event queue, below MonoGame.
         input.SetMouse(pos, mouse.LeftButton == ButtonState.Pressed, scroll);
 
         _held.Clear();

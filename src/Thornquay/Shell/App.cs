@@ -1,7 +1,6 @@
 using System.Numerics;
 using Thornquay.Content;
 using Thornquay.Platform;
-using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Device;
 using Thornquay.Platform.Ui;
 using Thornquay.Play.Data;
@@ -37,14 +36,9 @@ public static class App
 
     public const int TARGET_FRAME_RATE = 60;
 
-    /// <summary>
-    /// The content documents (collection → id → fields) that an empty embedded store is seeded with on its first
-    /// run. Null until the packaged content can be turned into documents; start-up then seeds nothing.
-    /// </summary>
-    public static Func<IReadOnlyDictionary<string, IReadOnlyDictionary<string, IDictionary<string, object?>>>>? contentDocuments;
-
-    /// <summary>The background seeding started by the last <see cref="Init"/>, if any (never faults).</summary>
-    public static Task? contentSeeding { get; private set; }
+    /// <summary>The seeding of the content store started by the last <see cref="Init"/>, if any (never faults; with
+    /// the embedded store it has finished when start-up returns). Gives the collections it filled.</summary>
+    public static Task<IReadOnlyList<string>>? contentSeeding { get; private set; }
 
     public static BoosterRefill rewindRefill = new(10, 100);
     public static BoosterRefill broomRefill = new(3, 100);
@@ -65,8 +59,8 @@ public static class App
 
     /// <summary>
     /// One-time start-up, run by whichever scene root comes first: frame rate, language, then the repository, the
-    /// profile, the episode list and the shop content. Nothing here needs the network; seeding the embedded store
-    /// runs in the background.
+    /// profile, the episode list and the shop content, then the first-run filling of the content store from the
+    /// packaged sources. Nothing here needs the network.
     /// </summary>
     public static void Init()
     {
@@ -76,23 +70,8 @@ public static class App
         LanguageManager.Init();
         User.dataFolder = device.dataFolder;
         DataManager.StartUp();
-        contentSeeding = SeedContent();
+        contentSeeding = ContentSeeding.SeedDefaultStore();
         isInitialized = true;
-    }
-
-    /// <summary>Fills the empty content collections of the store from <see cref="contentDocuments"/>; logs and
-    /// swallows a failure, since the game plays from its cache files without them.</summary>
-    private static async Task SeedContent()
-    {
-        if (contentDocuments is not { } documents || DataRepository.instance?.firebstoreDb is not IDocumentStore store) return;
-        try
-        {
-            await ContentSeeder.SeedIfEmpty(store, documents());
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Unhandled asynchronous error in SeedContent: {BackgroundTasks.Describe(e)}");
-        }
     }
 
     /// <summary>

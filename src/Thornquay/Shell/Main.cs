@@ -1,5 +1,6 @@
 using Thornquay.Platform;
 using Thornquay.Profile;
+using Thornquay.Ui.LevelUi;
 using Thornquay.Ui.Screens;
 
 namespace Thornquay.Shell;
@@ -12,6 +13,7 @@ namespace Thornquay.Shell;
 public sealed class Main : Component
 {
     public const int SHOP_TAB = 0;
+    public const int HOME_TAB = 1;
     public const int SHOP_BUNDLES_TAB = 0;
     public const int SHOP_SKINS_TAB = 1;
 
@@ -26,8 +28,8 @@ public sealed class Main : Component
     public GameObject? shopTab;
     public GameObject? homeTab;
     public GameObject? leaderboardTab;
-    public IHomeLivesBar? healthBar;
-    public ICoinsBar? coinsBar;
+    public Healthbar? healthBar;
+    public Coinsbar? coinsBar;
     public IMainPiece? settingsPopup;
     public bool isContentLoaded;
 
@@ -54,13 +56,16 @@ public sealed class Main : Component
         if (healthBar is not null)
         {
             healthBar.Init();
-            healthBar.navigateToShop -= NavigateToShopBundles;
-            healthBar.navigateToShop += NavigateToShopBundles;
-            if (coinsBar is not null)
+            if (healthBar.livesPopup is { } livesPopup)
             {
-                if (_coinsRefresh is not null) healthBar.livesRefillSuccess -= _coinsRefresh;
-                _coinsRefresh = coinsBar.Refresh;
-                healthBar.livesRefillSuccess += _coinsRefresh;
+                livesPopup.navigateToShop -= NavigateToShopBundles;
+                livesPopup.navigateToShop += NavigateToShopBundles;
+                if (coinsBar is not null)
+                {
+                    if (_coinsRefresh is not null) livesPopup.livesRefillSuccess -= _coinsRefresh;
+                    _coinsRefresh = coinsBar.Refresh;
+                    livesPopup.livesRefillSuccess += _coinsRefresh;
+                }
             }
         }
         mainNav?.Init();

@@ -7,7 +7,6 @@ using Thornquay.Profile;
 using Thornquay.Ui.Common;
 using Thornquay.Ui.LevelUi;
 using Thornquay.Ui.Screens;
-using Thornquay.Ui.Screens.Interim;
 
 namespace Thornquay.Shell;
 
@@ -23,11 +22,13 @@ public static class MainScene
 
     /// <summary>
     /// Puts the pages and bars that other parts of the game provide (shop, leaderboards, settings, navigation,
-    /// the HUD's coins and lives bars) on the root before it runs; a piece set here replaces the stand-in.
+    /// the wardrobe widget) on the root before it runs.
     /// </summary>
     public static Action<Main>? installPieces;
 
-    private static readonly Color DARK_TEXT = new(0.16f, 0.09f, 0.3f);
+    /// <summary>Width of the coins bar as its builder makes it; the bar is placed by its top-left corner.</summary>
+    private const float COINS_BAR_WIDTH = 300f;
+
     private static readonly Color GOLD = new(1f, 0.77f, 0.19f);
 
     public static void RegisterTemplates(TemplateRegistry registry)
@@ -77,19 +78,30 @@ public static class MainScene
         main.homeContent = homeContent;
         home.homepageContent = homeContent;
 
-        var (livesBar, coinsBar, coinIcon) = BuildTopBars(contentWrap.gameObject);
-        main.healthBar = livesBar;
+        // The dimming layer is shared by the home page and the popups, which sit on their own canvas over it.
+        var fading = LevelHudBuilder.BuildDimmingLayer();
+        home.screenFading = fading;
+        var popups = SceneParts.NewCanvas("Popups", "popup", 0);
+        var livesPopup = LevelHudBuilder.BuildLivesPopup<LivesPopup>(popups, null, fading);
+        var chestPopup = LevelHudBuilder.BuildChestPopup(popups, fading);
+        // Last, so the messages draw over the popups.
+        livesPopup.messageArea = SceneParts.Place("Messages", popups, new Vector2(0.5f, 0.5f), new Vector2(1000f, 180f), new Vector2(0f, -640f)).gameObject;
+
+        main.healthBar = LevelHudBuilder.BuildHealthbar(contentWrap.gameObject, livesPopup);
+        var coinsBar = LevelHudBuilder.BuildCoinsbar(contentWrap.gameObject, new Vector2(1f, 1f),
+            new Vector2(-LevelHudBuilder.SIDE_MARGIN - COINS_BAR_WIDTH, -LevelHudBuilder.TOP_MARGIN));
         main.coinsBar = coinsBar;
+        var coinIcon = coinsBar.transform.Find("Coin") ?? coinsBar.transform;
 
         home.playButton = BuildPlayButton(homeContent, home);
         var (starChest, chestIcon) = BuildStarChestButton(homeContent, home);
+        starChest.chestPopup = chestPopup;
         home.starChest = starChest;
 
         var effects = SceneParts.NewCanvas("Effects", "ui-effects", 10);
         var spawn = SceneParts.Place("FlyingSpawn", effects, new Vector2(0.5f, 0.5f), new Vector2(560f, 360f), new Vector2(0f, 60f));
         home.flyingCoins = Flying(rootGo, "FlyingCoins", spawn, coinIcon, FLYING_COIN_TEMPLATE);
         home.flyingStars = Flying(rootGo, "FlyingStars", spawn, chestIcon, FLYING_STAR_TEMPLATE);
-        home.screenFading = BuildDimmingLayer();
 
         installPieces?.Invoke(main);
         main.Init();
@@ -102,35 +114,6 @@ public static class MainScene
         flying.targetArea = target;
         flying.itemTemplate = template;
         return flying;
-    }
-
-    private static (IHomeLivesBar lives, ICoinsBar coins, Transform coinIcon) BuildTopBars(GameObject parent)
-    {
-        var top = new Vector2(0.5f, 1f);
-        var size = new Vector2(460f, 124f);
-
-        var lives = SceneParts.Place("LivesBar", parent, top, size, new Vector2(-270f, -110f));
-        SceneParts.Picture(lives.gameObject, "UI/Bars/lives-bar");
-        var heart = SceneParts.Place("Heart", lives.gameObject, new Vector2(0.5f, 0.5f), new Vector2(104f, 104f), new Vector2(-168f, 2f));
-        SceneParts.Picture(heart.gameObject, "UI/Icons/heart").preserveAspect = true;
-        var livesCount = SceneParts.Text(heart.gameObject, "LivesCount", 46f, FontKind.Display, Color.white, new Vector2(90f, 70f), new Vector2(0f, 2f));
-        var status = SceneParts.Text(lives.gameObject, "Status", 48f, FontKind.Display, SceneParts.CREAM, new Vector2(250f, 80f), new Vector2(45f, 4f));
-        var livesBar = lives.gameObject.AddComponent<InterimLivesBar>();
-        livesBar.livesCount = livesCount;
-        livesBar.status = status;
-
-        var coins = SceneParts.Place("CoinsBar", parent, top, size, new Vector2(270f, -110f));
-        var coinsImage = SceneParts.Picture(coins.gameObject, "UI/Bars/coins-bar", raycast: true);
-        var coin = SceneParts.Place("Coin", coins.gameObject, new Vector2(0.5f, 0.5f), new Vector2(104f, 104f), new Vector2(-168f, 2f));
-        SceneParts.Picture(coin.gameObject, "UI/Icons/coin").preserveAspect = true;
-        var plus = SceneParts.Place("Plus", coins.gameObject, new Vector2(0.5f, 0.5f), new Vector2(72f, 72f), new Vector2(190f, 4f));
-        SceneParts.Picture(plus.gameObject, "UI/Icons/plus-badge").preserveAspect = true;
-        var amount = SceneParts.Text(coins.gameObject, "Amount", 52f, FontKind.Display, GOLD, new Vector2(230f, 80f), new Vector2(40f, 4f));
-        var coinsBar = coins.gameObject.AddComponent<InterimCoinsBar>();
-        coinsBar.text = amount;
-        coinsBar.button = coins.gameObject.AddComponent<Button>();
-        coinsBar.button.targetGraphic = coinsImage;
-        return (livesBar, coinsBar, coin);
     }
 
     private static HomePlayButton BuildPlayButton(GameObject parent, Home home)
@@ -188,24 +171,15 @@ public static class MainScene
         var fill = SceneParts.Picture(fillRt.gameObject, "UI/Bars/progress-fill");
         fill.fillMethod = FillMethod.Horizontal;
         var caption = SceneParts.Text(barRt.gameObject, "Caption", 34f, FontKind.Display, Color.white);
-        var bar = barRt.gameObject.AddComponent<InterimStarProgressBar>();
-        bar.fill = fill;
+        var bar = barRt.gameObject.AddComponent<ProgressBar>();
+        bar.fillImage = fill;
         bar.statusText = caption;
+        bar.maxProgress = StarChestButton.MAX_PROGRESS;
         chest.chestProgressBar = bar;
         // Where the bar was: the bar hides once the chest is ready.
         var open = SceneParts.Place("OpenLabel", holder.gameObject, new Vector2(0.5f, 0f), new Vector2(270f, 60f), new Vector2(0f, 34f));
         chest.openLable = SceneParts.Text(open.gameObject, "Open", 50f, FontKind.Display, GOLD);
         chest.chestProgressBarObject = barRt.gameObject;
         return (chest, iconRt);
-    }
-
-    private static ScreenFading BuildDimmingLayer()
-    {
-        var canvas = SceneParts.NewCanvas("Dimming", "ui-effects", 0);
-        var go = SceneParts.Stretch(GameObject.Create("ScreenFading", canvas, isRect: true)).gameObject;
-        var image = SceneParts.Picture(go, "UI/Panels/dim", raycast: true);
-        image.color = Color.white;
-        go.AddComponent<Button>().targetGraphic = image;
-        return go.AddComponent<ScreenFading>();
     }
 }

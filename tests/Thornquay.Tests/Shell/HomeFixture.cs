@@ -21,6 +21,17 @@ internal sealed class HomeFixture : IDisposable
 {
     public const string LEVEL_STAND_IN = "LevelStandIn";
 
+    /// <summary>
+    /// The real assets, shared by every fixture: the store keeps what it rasterised, and drawing the full-screen
+    /// art afresh for each test would cost most of a second. A coarse raster, since these tests read layout and
+    /// state, never pixels. It reports a missing resource only once per run, so tests here do not read those
+    /// reports.
+    /// </summary>
+    private static readonly Lazy<ResourceStore> _sharedResources =
+        new(() => new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets")) { placeholderForMissing = false, rasterScale = 0.5f });
+
+    private readonly ResourceStore _previousResources;
+
     public readonly HeadlessRunner run = new();
     public readonly string root = Path.Combine(Path.GetTempPath(), "tq-home-" + Guid.NewGuid().ToString("N"));
     public readonly List<string> errors = [];
@@ -40,7 +51,8 @@ internal sealed class HomeFixture : IDisposable
             packagedFolder = packagedFolder,
             systemLanguage = "en",
         };
-        ResourceStore.current = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets")) { placeholderForMissing = false };
+        _previousResources = ResourceStore.current;
+        ResourceStore.current = _sharedResources.Value;
         GameScenes.RegisterAll(run.engine.scenes);
         if (useRealLevel)
             BinarySerializer.WriteFile(Play.LevelSceneFixture.LevelFile(Path.Combine(packagedFolder, "GameData"), 1, 1),
@@ -86,7 +98,20 @@ internal sealed class HomeFixture : IDisposable
     public void Click(Component target)
     {
         var p = target.transform.position;
+        if (target.transform is RectTransform rt)
+        {
+            // The middle of the rectangle, wherever its pivot sits.
+            var corners = rt.GetWorldCorners();
+            p = (corners[0] + corners[2]) / 2f;
+        }
         run.Click(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>The next run of the game on the same folders: every static start-up filled is forgotten.</summary>
+    public void Restart()
+    {
+        App.contentSeeding?.Wait(TimeSpan.FromSeconds(5));
+        ResetStatics();
     }
 
     private void OnLogged(bool isError, string message)
@@ -105,7 +130,6 @@ internal sealed class HomeFixture : IDisposable
         App.ParsedBundles = null;
         App.ParsedSkins = null;
         App.safeAreaScale = 1f;
-        App.contentDocuments = null;
         App.CurrentLevelData = null;
         App.CurrentLevelNumber = null;
         MainScene.installPieces = null;
@@ -118,7 +142,7 @@ internal sealed class HomeFixture : IDisposable
         Log.logged -= OnLogged;
         App.contentSeeding?.Wait(TimeSpan.FromSeconds(5));
         ResetStatics();
-        ResourceStore.current = null!;
+        ResourceStore.current = _previousResources;
         DeviceServices.current = null!;
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }

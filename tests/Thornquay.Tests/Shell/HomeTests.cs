@@ -1,8 +1,9 @@
 using Thornquay.Platform.Storage;
+using Thornquay.Services;
 using Thornquay.Profile;
 using Thornquay.Shell;
+using Thornquay.Ui.LevelUi;
 using Thornquay.Ui.Screens;
-using Thornquay.Ui.Screens.Interim;
 using Xunit;
 
 namespace Thornquay.Tests.Shell;
@@ -74,7 +75,7 @@ public sealed class HomeTests : IDisposable
     {
         _f.SaveProfile(1, 5, p => { p.coins = 50; p.coinsLastHomeScreen = 80; });
         _f.Open(MainScene.NAME);
-        var bar = (InterimCoinsBar)_f.main.coinsBar!;
+        var bar = _f.main.coinsBar!;
         var spawn = _f.home.flyingCoins!.respawnArea!.gameObject;
 
         Assert.Equal(50, User.userInfo.coinsLastHomeScreen);
@@ -93,7 +94,7 @@ public sealed class HomeTests : IDisposable
     {
         _f.SaveProfile(1, 5, p => { p.coins = 87; p.coinsLastHomeScreen = 50; });
         _f.Open(MainScene.NAME);
-        var bar = (InterimCoinsBar)_f.main.coinsBar!;
+        var bar = _f.main.coinsBar!;
         var shown = new List<int> { int.Parse(bar.text!.text) };
         var flying = 0;
 
@@ -126,21 +127,50 @@ public sealed class HomeTests : IDisposable
     [Fact]
     public void A_star_chest_not_yet_full_opens_its_popup_once_the_chain_has_ended()
     {
-        var popup = new RecordingChestPopup();
-        MainScene.installPieces = main => main.homePage!.starChest!.chestPopup = popup;
         _f.SaveProfile(1, 9, p => { p.starChestProgress = 12; p.starsLastHomeScreen = 9; });
         _f.Open(MainScene.NAME);
         var chest = _f.home.starChest!;
+        var popup = chest.chestPopup!;
 
-        Assert.Equal(["init"], popup.calls);
+        Assert.False(popup.gameObject.activeSelf);
+        Assert.Equal(LanguageManager.langData.STAR_CHEST_TITLE, popup.title!.text);
         Assert.False(chest.isClickable);
         _f.FinishChain();
         Assert.Equal(12, Stored().starsLastHomeScreen);
+        Assert.Equal("12/20", chest.chestProgressBar!.statusText!.text);
         Assert.False(chest.IsReady());
 
         _f.Click(chest.button!);
-        Assert.Equal(["init", "show"], popup.calls);
+        Assert.True(popup.gameObject.activeSelf);
         Assert.Equal(MainScene.NAME, _f.sceneName);
+    }
+
+    [Theory]
+    [InlineData(250, 5, 150, false)]
+    [InlineData(40, 2, 40, true)]
+    public void The_lives_popup_refills_for_coins_and_shows_the_new_amount_or_leads_to_the_coin_bundles(int coins, int lives, int coinsAfter,
+        bool toShop)
+    {
+        var nav = new RecordingNavigation();
+        var shop = new RecordingShop();
+        MainScene.installPieces = main => { main.mainNav = nav; main.shopPage = shop; };
+        _f.SaveProfile(1, 5, p => { p.coins = coins; p.coinsLastHomeScreen = coins; p.lives = 2; });
+        _f.Open(MainScene.NAME);
+        _f.FinishChain();
+        var bar = _f.main.healthBar!;
+        var popup = bar.livesPopup!;
+
+        _f.Click(bar.healthBarBtn!);
+        _f.run.Run(0.3f);
+        Assert.True(popup.gameObject.activeSelf);
+        _f.Click(popup.refillBtn!);
+        _f.run.Run(0.3f);
+
+        Assert.Equal((lives, coinsAfter), (User.userInfo.lives, User.userInfo.coins));
+        Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), _f.main.coinsBar!.text!.text);
+        Assert.Equal(lives.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.livesCount!.text);
+        Assert.Equal(toShop ? (Main.SHOP_TAB, Main.SHOP_BUNDLES_TAB) : (Main.HOME_TAB, Main.SHOP_SKINS_TAB), (nav.currentTab, shop.currentContentTab));
+        Assert.Equal(toShop, !popup.gameObject.activeSelf);
     }
 
     [Fact]
@@ -175,10 +205,17 @@ public sealed class HomeTests : IDisposable
         Assert.True(_f.home.chainEnded);
     }
 
-    private sealed class RecordingChestPopup : IChestPopup
+    private sealed class RecordingNavigation : IMainNavigation
     {
-        public readonly List<string> calls = [];
-        public void Init() => calls.Add("init");
-        public void Show() => calls.Add("show");
+        public int currentTab { get; private set; } = Main.HOME_TAB;
+        public void Init() { }
+        public void SwitchTab(int tab) => currentTab = tab;
+    }
+
+    private sealed class RecordingShop : IShopPage
+    {
+        public int currentContentTab { get; private set; } = Main.SHOP_SKINS_TAB;
+        public void Init() { }
+        public void SwitchContentTab(int tab) => currentContentTab = tab;
     }
 }

@@ -1,8 +1,11 @@
+using Thornquay.Content;
 using Thornquay.Platform;
+using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Device;
 using Thornquay.Profile;
 using Thornquay.Services;
 using Thornquay.Shell;
+using Thornquay.Tests.Content;
 using Xunit;
 
 namespace Thornquay.Tests.Shell;
@@ -36,6 +39,37 @@ public sealed class StartUpTests : IDisposable
 
         Assert.Equal(4321, User.userInfo.coins);
         Assert.Equal(id, User.userInfo.id);
+    }
+
+    [Fact]
+    public async Task A_first_start_seeds_the_content_store_and_the_next_start_writes_nothing()
+    {
+        _f.Open(MainScene.NAME);
+
+        Assert.Equal(ContentSeeder.CONTENT_COLLECTIONS, await App.contentSeeding!);
+        Assert.Same(DataRepository.instance!.firebstoreDb, CloudDatabase.defaultInstance);
+        foreach (var name in ContentSeeder.CONTENT_COLLECTIONS)
+            Assert.NotEmpty(await CloudDatabase.defaultInstance.Collection(name).GetSnapshotAsync());
+        Assert.DoesNotContain(_f.errors, e => e.Contains("seeding", StringComparison.Ordinal));
+
+        _f.Restart();
+        var store = CloudDatabase.defaultInstance;
+        var counting = new CountingStore(store);
+        CloudDatabase.defaultInstance = counting;
+        try
+        {
+            _f.Open(MainScene.NAME);
+
+            Assert.True(App.isInitialized);
+            Assert.Empty(await App.contentSeeding!);
+            Assert.Empty(counting.written);
+            Assert.NotEmpty(await store.Collection("levels").GetSnapshotAsync());
+        }
+        finally
+        {
+            // Handed back so the fixture closes the file.
+            CloudDatabase.defaultInstance = store;
+        }
     }
 
     [Theory]

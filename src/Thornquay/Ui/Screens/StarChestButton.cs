@@ -7,6 +7,7 @@ using Thornquay.Profile;
 using Thornquay.Services;
 using Thornquay.Shell;
 using Thornquay.Ui.Common;
+using Thornquay.Ui.LevelUi;
 
 namespace Thornquay.Ui.Screens;
 
@@ -23,12 +24,12 @@ public sealed class StarChestButton : Component
     public const float PULSE_TIME = 0.05f;
 
     public Home? home;
-    public IStarProgressBar? chestProgressBar;
+    public ProgressBar? chestProgressBar;
     /// <summary>The bar's own object, hidden while the chest is ready.</summary>
     public GameObject? chestProgressBarObject;
     public StarChestButtonIcon? icon;
     public BaseButton? button;
-    public IChestPopup? chestPopup;
+    public ChestPopup? chestPopup;
     public Label? text;
     public Label? openLable;
     public ParticleEmitter? pulsePS;
