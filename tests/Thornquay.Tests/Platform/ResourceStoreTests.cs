@@ -205,4 +205,53 @@ public class ResourceStoreTests
         Assert.Null(store.LoadText("Data/Locales/fr"));
         Assert.Single(log.errors, e => e.Contains("Data/Locales/fr"));
     }
+
+    [Theory]
+    [InlineData(50f, 50, 50f)]
+    [InlineData(38f, 40, 40f)]
+    [InlineData(5000f, 200, 200f)]
+    public void Picture_for_a_width_is_drawn_for_that_width_but_never_finer_than_the_raster_scale(float pixelsAcross, int width, float ppu)
+    {
+        using var dir = new TempFolder();
+        dir.Write("Covers/c.svg", HALF_RED);
+        var store = new ResourceStore(dir.path) { rasterScale = 2f, placeholderForMissing = false };
+
+        var sprite = store.LoadSpriteForWidth("Covers/c", pixelsAcross);
+
+        Assert.NotNull(sprite?.image);
+        Assert.Equal(width, sprite.image.width);
+        Assert.Equal(ppu, sprite.pixelsPerUnit, 3);
+        Assert.Equal(new Vector2(1f, 0.5f), sprite.size);
+    }
+
+    [Fact]
+    public void Picture_for_a_width_is_kept_and_its_file_is_not_read_again()
+    {
+        using var dir = new TempFolder();
+        dir.Write("Covers/c.svg", HALF_RED);
+        var store = new ResourceStore(dir.path) { placeholderForMissing = false };
+        var first = store.LoadSpriteForWidth("Covers/c", 60f);
+
+        // Were the file read again, its width would be lost and the new bytes would not draw.
+        dir.Write("Covers/c.svg", "not an svg");
+
+        Assert.NotNull(first);
+        Assert.Same(first, store.LoadSpriteForWidth("Covers/c", 60f));
+    }
+
+    [Fact]
+    public void Optional_pictures_that_are_missing_give_null_without_a_report_or_a_placeholder()
+    {
+        using var dir = new TempFolder();
+        dir.Write("Icons/i.svg", HALF_RED);
+        var store = new ResourceStore(dir.path) { placeholderForMissing = true };
+        using var log = new LogCapture();
+
+        Assert.Null(store.LoadOptionalSprite("Icons/none"));
+        Assert.Null(store.LoadSpriteForWidth("Icons/none", 100f));
+        Assert.Null(store.LoadSpriteForWidth("../Icons/i", 100f));
+        Assert.Empty(log.errors);
+        Assert.Same(store.LoadSprite("Icons/i"), store.LoadOptionalSprite("Icons/i"));
+        Assert.Same(store.LoadSprite("Icons/i"), store.LoadSpriteForWidth("Icons/i", 0f));
+    }
 }

@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Thornquay.Platform.Rendering;
 
 namespace Thornquay.Platform.Assets;
@@ -20,6 +23,7 @@ public sealed class ResourceStore
 
     private static readonly string[] _pictureExtensions = [".svg", ".png"];
     private static readonly string[] _textExtensions = [".json", ".txt"];
+    private static readonly string[] _svgExtension = [".svg"];
     private static readonly JsonSerializerOptions _json = new()
     {
         IncludeFields = true,
@@ -30,6 +34,8 @@ public sealed class ResourceStore
 
     private static ResourceStore? _current;
     private readonly Dictionary<string, Sprite?> _sprites = [];
+    private readonly Dictionary<(string path, int step), Sprite> _sized = [];
+    private readonly Dictionary<string, float> _svgWidths = [];
     private readonly HashSet<string> _reported = [];
     private float _rasterScale = 2f;
 
@@ -57,6 +63,7 @@ public sealed class ResourceStore
             if (value == _rasterScale) return;
             _rasterScale = value;
             _sprites.Clear();
+            _sized.Clear();
         }
     }
 
@@ -77,6 +84,50 @@ public sealed class ResourceStore
         var sprite = ReadSprite(path, pivot);
         _sprites[key] = sprite;
         return sprite ?? MissingSprite(path);
+    }
+
+    /// <summary>The picture at <paramref name="path"/> when the resource exists; null, with nothing reported and no
+    /// placeholder, when it does not: for art that is used only once it lands.</summary>
+    public Sprite? LoadOptionalSprite(string path)
+    {
+        if (!Exists(path)) return null;
+        var sprite = LoadSprite(path);
+        return sprite?.image is null ? null : sprite;
+    }
+
+    /// <summary>
+    /// The SVG picture at <paramref name="path"/> drawn for about <paramref name="pixelsAcross"/> screen pixels of
+    /// width, never finer than <see cref="rasterScale"/>: a full-screen cover shown on a card needs a fraction of the
+    /// pixels, and drawing it smaller keeps a list of covers quick to open. Kept per picture and size step (a
+    /// twentieth of a pixel per SVG unit). A picture that is not an SVG, or no width, gives
+    /// <see cref="LoadOptionalSprite"/>; null when the picture does not exist.
+    /// </summary>
+    public Sprite? LoadSpriteForWidth(string path, float pixelsAcross)
+    {
+        var file = Find(path, _svgExtension);
+        if (file is null || !(pixelsAcross > 0f)) return LoadOptionalSprite(path);
+        try
+        {
+            byte[]? bytes = null;
+            if (!_svgWidths.TryGetValue(path, out var width))
+            {
+                bytes = File.ReadAllBytes(file);
+                _svgWidths[path] = width = SvgWidth(bytes);
+            }
+            var wanted = MathF.Min(MathF.Max(pixelsAcross / width, 0.05f), _rasterScale);
+            var key = (path, (int)MathF.Ceiling(wanted * 20f));
+            if (_sized.TryGetValue(key, out var cached)) return cached;
+            var scale = key.Item2 / 20f;
+            var (image, pivot) = ImageDecoder.RasteriseSvg(bytes ?? File.ReadAllBytes(file), scale);
+            var sprite = new Sprite(path, image, SVG_UNITS_PER_CELL * scale, pivot ?? new Vector2(0.5f, 0.5f));
+            _sized[key] = sprite;
+            return sprite;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            ReportOnce(path, $"Resource unreadable: {path}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Every picture directly inside <paramref name="folderPath"/>, ordered by file name.</summary>
@@ -152,6 +203,8 @@ public sealed class ResourceStore
     public void ClearCache()
     {
         _sprites.Clear();
+        _sized.Clear();
+        _svgWidths.Clear();
         _reported.Clear();
     }
 
@@ -202,6 +255,15 @@ public sealed class ResourceStore
         var full = Path.GetFullPath(Path.Combine(rootFolder, path));
         var root = rootFolder.EndsWith(Path.DirectorySeparatorChar) ? rootFolder : rootFolder + Path.DirectorySeparatorChar;
         return full.StartsWith(root, StringComparison.Ordinal) || full == rootFolder ? full : null;
+    }
+
+    /// <summary>The width the SVG's root element declares (its viewBox or width), 1080 when it says none.</summary>
+    private static float SvgWidth(byte[] svg)
+    {
+        var head = Encoding.UTF8.GetString(svg, 0, Math.Min(svg.Length, 1024));
+        var box = Regex.Match(head, "viewBox=\"\\s*[-\\d.]+[\\s,]+[-\\d.]+[\\s,]+([\\d.]+)");
+        var width = box.Success ? box.Groups[1].Value : Regex.Match(head, "<svg[^>]*\\swidth=\"([\\d.]+)").Groups[1].Value;
+        return float.TryParse(width, NumberStyles.Float, CultureInfo.InvariantCulture, out var w) && w > 0f ? w : 1080f;
     }
 
     private static string CombineResourcePath(string folder, string name) =>

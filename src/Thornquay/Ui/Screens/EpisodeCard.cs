@@ -1,6 +1,7 @@
 using System.Globalization;
 using Thornquay.Content;
 using Thornquay.Platform;
+using Thornquay.Platform.Assets;
 using Thornquay.Platform.Ui;
 using Thornquay.Profile;
 using Thornquay.Services;
@@ -52,7 +53,7 @@ public sealed class EpisodeCard : Component
         // The locked frame picture carries its own padlock.
         lockBadge?.SetActive(!unlocked && !framed);
 
-        if (cover is not null && ScreenKit.TryLoadPicture(EpisodeNames.CoverPath(_episodeNumber), ScreenKit.PixelsAcross(cover)) is { } picture)
+        if (cover is not null && ResourceStore.current.LoadSpriteForWidth(EpisodeNames.CoverPath(_episodeNumber), ScreenKit.PixelsAcross(cover)) is { } picture)
         {
             // The cover fills the card's window, cut to its shape.
             var window = cover.rectTransform?.rect;
@@ -87,7 +88,7 @@ public sealed class EpisodeCard : Component
     /// <summary>Puts the frame picture on when it exists (the drawn stand-in stays otherwise); true when it did.</summary>
     private bool SetFrame(string path)
     {
-        if (frame is null || ScreenKit.TryLoadSprite(path) is not { } picture) return false;
+        if (frame is null || ResourceStore.current.LoadOptionalSprite(path) is not { } picture) return false;
         frame.sprite = picture;
         frame.type = ImageType.Simple;
         frame.color = Color.white;

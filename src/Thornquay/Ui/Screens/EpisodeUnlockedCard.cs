@@ -1,6 +1,7 @@
 using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Animation;
+using Thornquay.Platform.Assets;
 using Thornquay.Platform.Tweening;
 using Thornquay.Platform.Ui;
 using Thornquay.Profile;
@@ -37,7 +38,7 @@ public sealed class EpisodeUnlockedCard : Component
     public void LoadData(bool lastEpisodeEnded)
     {
         var info = User.userInfo;
-        if (cover is not null && ScreenKit.TryLoadPicture(EpisodeNames.CoverPath(info.currentEpisode), ScreenKit.PixelsAcross(cover)) is { } picture)
+        if (cover is not null && ResourceStore.current.LoadSpriteForWidth(EpisodeNames.CoverPath(info.currentEpisode), ScreenKit.PixelsAcross(cover)) is { } picture)
             ScreenKit.ShowPicture(cover, picture);
         var episode = App.ParsedEpisodes?.LastOrDefault(e => e is not null && e.number == info.currentEpisode);
         if (episode is not null)
@@ -49,7 +50,7 @@ public sealed class EpisodeUnlockedCard : Component
         var lang = LanguageManager.langData;
         if (subtitle is not null) subtitle.text = lang.GAME_TITLE;
         if (title is not null) title.text = lang.GAME_COMPLETE;
-        if (cover is not null && ScreenKit.TryLoadPicture(EpisodeNames.GAME_COMPLETE_COVER, ScreenKit.PixelsAcross(cover)) is { } complete)
+        if (cover is not null && ResourceStore.current.LoadSpriteForWidth(EpisodeNames.GAME_COMPLETE_COVER, ScreenKit.PixelsAcross(cover)) is { } complete)
             ScreenKit.ShowPicture(cover, complete);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Thornquay.Platform;
+using Thornquay.Platform.Assets;
 using Thornquay.Platform.Rendering;
 using Thornquay.Platform.Ui;
 using Thornquay.Ui.Common;
@@ -114,7 +115,7 @@ public static class EpisodesListScene
         badgeImage.raycastTarget = false;
         var lockIcon = ScreenKit.Rect("Lock Icon", badge, new Vector2(0f, 4f), new Vector2(100f, 100f)).AddComponent<Image>();
         lockIcon.raycastTarget = false;
-        if (ScreenKit.TryLoadSprite(LOCK_ICON) is { } lockArt)
+        if (ResourceStore.current.LoadOptionalSprite(LOCK_ICON) is { } lockArt)
         {
             lockIcon.sprite = lockArt;
             lockIcon.preserveAspect = true;
@@ -153,7 +154,7 @@ public static class EpisodesListScene
     {
         var go = GameObject.Create("Divider", parent, isRect: true);
         go.rectTransform!.sizeDelta = new Vector2(900f, 60f);
-        if (ScreenKit.TryLoadSprite(DIVIDER_ART) is { } art)
+        if (ResourceStore.current.LoadOptionalSprite(DIVIDER_ART) is { } art)
         {
             var image = ScreenScaffold.Anchored("Art", go, Vector2.Zero, Vector2.One).AddComponent<Image>();
             image.sprite = art;
@@ -184,7 +185,7 @@ public static class EpisodesListScene
         var icon = ScreenScaffold.Anchored("Icon", go, new Vector2(0.03f, 0.2f), new Vector2(0.23f, 0.8f)).AddComponent<Image>();
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        if (ScreenKit.TryLoadSprite(TROPHY_ICON) is { } trophy) icon.sprite = trophy;
+        if (ResourceStore.current.LoadOptionalSprite(TROPHY_ICON) is { } trophy) icon.sprite = trophy;
         else
         {
             icon.sprite = ScreenKit.circle;

@@ -80,16 +80,6 @@ public static class ScreenKit
             return (beam * fade * fade, 1f);
         }), 100f, new Vector2(0.5f, 0.5f));
 
-    /// <summary>The picture at <paramref name="path"/> when the resource exists; null (and nothing drawn, nothing
-    /// reported) when it does not.</summary>
-    public static Sprite? TryLoadSprite(string path)
-    {
-        var store = ResourceStore.current;
-        if (!store.Exists(path)) return null;
-        var sprite = store.LoadSprite(path);
-        return sprite?.image is null ? null : sprite;
-    }
-
     private static readonly Dictionary<(string path, int ratio), Sprite> _crops = [];
     public const int CROP_MAX_WIDTH = 1024;
 
@@ -152,38 +142,6 @@ public static class ScreenKit
         if (image.color == PANEL_LIGHT) image.color = Color.white;
     }
 
-    private static readonly Dictionary<(string path, int scale), Sprite?> _sized = [];
-
-    /// <summary>
-    /// A picture drawn for about <paramref name="pixelsAcross"/> screen pixels of width. Full-screen covers shown
-    /// on a card need a fraction of the pixels the store's general raster scale would give them, and drawing them
-    /// smaller keeps a list of covers quick to open. Null when the picture does not exist.
-    /// </summary>
-    public static Sprite? TryLoadPicture(string path, float pixelsAcross)
-    {
-        var store = ResourceStore.current;
-        var file = Path.Combine(store.rootFolder, path + ".svg");
-        if (!File.Exists(file) || !(pixelsAcross > 0f)) return TryLoadSprite(path);
-        try
-        {
-            var bytes = File.ReadAllBytes(file);
-            var width = SvgWidth(bytes);
-            var scale = Math.Clamp(pixelsAcross / width, 0.05f, store.rasterScale);
-            var key = (path, (int)MathF.Ceiling(scale * 20f));
-            if (_sized.TryGetValue(key, out var cached)) return cached;
-            scale = key.Item2 / 20f;
-            var (image, pivot) = ImageDecoder.RasteriseSvg(bytes, scale);
-            var sprite = new Sprite(path, image, ResourceStore.SVG_UNITS_PER_CELL * scale, pivot ?? new Vector2(0.5f, 0.5f));
-            _sized[key] = sprite;
-            return sprite;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Log.Error($"Resource unreadable: {path}: {e.Message}");
-            return null;
-        }
-    }
-
     /// <summary>How many screen pixels wide an interface object is drawn (its canvas is scaled to the screen).</summary>
     public static float PixelsAcross(Component c)
     {
@@ -191,17 +149,6 @@ public static class ScreenKit
         // The canvas scale, not the object's own: a card that pops in from nothing still gets a full-size picture.
         var scale = c.gameObject.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
         return rt.rect.width * scale;
-    }
-
-    /// <summary>The width the SVG's root element declares (its viewBox or width), 1080 when it says none.</summary>
-    private static float SvgWidth(byte[] svg)
-    {
-        var head = System.Text.Encoding.UTF8.GetString(svg, 0, Math.Min(svg.Length, 1024));
-        var box = System.Text.RegularExpressions.Regex.Match(head, "viewBox=\"\\s*[-\\d.]+[\\s,]+[-\\d.]+[\\s,]+([\\d.]+)");
-        var width = box.Success ? box.Groups[1].Value
-            : System.Text.RegularExpressions.Regex.Match(head, "<svg[^>]*\\swidth=\"([\\d.]+)").Groups[1].Value;
-        return float.TryParse(width, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var w) && w > 0f
-            ? w : 1080f;
     }
 
     /// <summary>A rectangle child centred at <paramref name="center"/> (from the parent's centre) with a size.</summary>
@@ -276,7 +223,7 @@ public static class ScreenKit
         shadow.raycastTarget = false;
         var image = go.AddComponent<Image>();
         var captionAt = new Vector2(0f, 4f);
-        if (art is not null && TryLoadSprite(art) is { } sprite)
+        if (art is not null && ResourceStore.current.LoadOptionalSprite(art) is { } sprite)
         {
             // Kit buttons: 600 × 200 with insets 90 left and right, 70 bottom, 60 top; the face sits above the lip.
             image.sprite = sprite;
