@@ -61,15 +61,6 @@ public static class HudArt
     private static Sprite? _rounded;
     private static Sprite? _disc;
 
-    /// <summary>The picture at <paramref name="path"/> when the assets hold it, else null (nothing is logged).</summary>
-    public static Sprite? Load(string path)
-    {
-        var store = ResourceStore.current;
-        if (!store.Exists(path)) return null;
-        var sprite = store.LoadSprite(path);
-        return sprite?.image is null ? null : sprite;
-    }
-
     /// <summary>A white rounded square cut for slicing: tinted, it stretches to any rounded panel or button.</summary>
     public static Sprite rounded => _rounded ??= new Sprite("hud:rounded", RoundedImage(ROUND_RADIUS * 2 + 8, ROUND_RADIUS), 100f, new Vector2(0.5f, 0.5f));
 
@@ -85,7 +76,7 @@ public static class HudArt
     public static bool Apply(Image image, string path, Color fallback, float radius = 36f, Vector4? border = null, bool round = false,
         bool keepAspect = true)
     {
-        var sprite = Load(path);
+        var sprite = ResourceStore.current.LoadOptionalSprite(path);
         if (sprite is not null)
         {
             image.sprite = sprite;
