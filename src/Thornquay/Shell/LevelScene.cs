@@ -101,9 +101,9 @@ public static class LevelScene
         var world = GameObject.Create("World");
         var levelArea = GameObject.Create("LevelArea", world, isRect: true);
 
-        var uiCanvas = NewCanvas("UI", "ui", 0);
-        var contentWrap = Stretch(GameObject.Create("ContentWrap", uiCanvas, isRect: true));
-        var levelWrap = Stretch(GameObject.Create("LevelWrap", contentWrap.gameObject, isRect: true));
+        var uiCanvas = SceneParts.NewCanvas("UI", "ui", 0);
+        var contentWrap = SceneParts.Stretch(GameObject.Create("ContentWrap", uiCanvas, isRect: true));
+        var levelWrap = SceneParts.Stretch(GameObject.Create("LevelWrap", contentWrap.gameObject, isRect: true));
 
         var root = GameObject.Create("Level");
         var level = root.AddComponent<Level>();
@@ -148,8 +148,8 @@ public static class LevelScene
     /// <summary>The dimming layer: over the level and its bars, under the popups.</summary>
     private static ScreenFading BuildDimmingLayer()
     {
-        var canvas = NewCanvas("Dimming", "ui-effects", 0);
-        var go = Stretch(GameObject.Create("ScreenFading", canvas, isRect: true)).gameObject;
+        var canvas = SceneParts.NewCanvas("Dimming", "ui-effects", 0);
+        var go = SceneParts.Stretch(GameObject.Create("ScreenFading", canvas, isRect: true)).gameObject;
         var image = go.AddComponent<Image>();
         image.color = DIMMING;
         go.AddComponent<Button>().targetGraphic = image;
@@ -161,8 +161,8 @@ public static class LevelScene
     /// <summary>The picture of the current episode's setting, behind everything.</summary>
     private static void BuildBackdrop()
     {
-        var canvas = NewCanvas("Backdrop", "background", -1000);
-        var image = Stretch(GameObject.Create("Night", canvas, isRect: true)).gameObject.AddComponent<Image>();
+        var canvas = SceneParts.NewCanvas("Backdrop", "background", -1000);
+        var image = SceneParts.Stretch(GameObject.Create("Night", canvas, isRect: true)).gameObject.AddComponent<Image>();
         image.raycastTarget = false;
         image.color = Color.white;
         var sprite = ResourceStore.current.LoadSprite(BACKDROP_PATH + CurrentSetting());
@@ -203,7 +203,7 @@ public static class LevelScene
         panelImage.sprite = ResourceStore.current.LoadSprite(BAR_ART + "pushes-panel");
         panelImage.raycastTarget = false;
 
-        var label = Stretch(GameObject.Create("PushesCount", panel.gameObject, isRect: true)).gameObject.AddComponent<Label>();
+        var label = SceneParts.Stretch(GameObject.Create("PushesCount", panel.gameObject, isRect: true)).gameObject.AddComponent<Label>();
         label.font = FontKind.Display;
         label.fontSize = 54f;
         label.color = LABEL_COLOR;
@@ -221,7 +221,7 @@ public static class LevelScene
         trackImage.sprite = ResourceStore.current.LoadSprite(BAR_ART + "bar-bg");
         trackImage.raycastTarget = false;
 
-        var fillImage = Stretch(GameObject.Create("Fill", track.gameObject, isRect: true)).gameObject.AddComponent<Image>();
+        var fillImage = SceneParts.Stretch(GameObject.Create("Fill", track.gameObject, isRect: true)).gameObject.AddComponent<Image>();
         fillImage.sprite = ResourceStore.current.LoadSprite(BAR_ART + "bar-fill");
         fillImage.raycastTarget = false;
         fillImage.fillMethod = FillMethod.Horizontal;
@@ -270,8 +270,8 @@ public static class LevelScene
     /// scene, one that closes the message).</summary>
     private static void ShowLoadError()
     {
-        var canvas = NewCanvas("LoadError", "popup", 0);
-        var shade = Stretch(GameObject.Create("Shade", canvas, isRect: true)).gameObject.AddComponent<Image>();
+        var canvas = SceneParts.NewCanvas("LoadError", "popup", 0);
+        var shade = SceneParts.Stretch(GameObject.Create("Shade", canvas, isRect: true)).gameObject.AddComponent<Image>();
         shade.color = new Color(0.02f, 0.01f, 0.08f, 0.7f);
 
         var panel = GameObject.Create("Panel", canvas, isRect: true).rectTransform!;
@@ -296,7 +296,7 @@ public static class LevelScene
         buttonRt.anchoredPosition = new Vector2(0f, 60f);
         var buttonImage = buttonRt.gameObject.AddComponent<Image>();
         buttonImage.color = new Color(0.98f, 0.72f, 0.3f);
-        var buttonLabel = Stretch(GameObject.Create("Text", buttonRt.gameObject, isRect: true)).gameObject.AddComponent<Label>();
+        var buttonLabel = SceneParts.Stretch(GameObject.Create("Text", buttonRt.gameObject, isRect: true)).gameObject.AddComponent<Label>();
         var scenes = Engine.current?.scenes;
         var canGoHome = scenes?.IsRegistered(MAIN_SCENE) == true;
         buttonLabel.text = canGoHome ? "Home" : "OK";
@@ -310,25 +310,5 @@ public static class LevelScene
             if (canGoHome) App.LoadScene(MAIN_SCENE, true);
             else GameObject.Destroy(canvas);
         };
-    }
-
-    private static GameObject NewCanvas(string name, string layer, int order)
-    {
-        var go = GameObject.Create(name, null, isRect: true);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingLayerName = layer;
-        canvas.sortingOrder = order;
-        return go;
-    }
-
-    private static RectTransform Stretch(GameObject go)
-    {
-        var rt = go.rectTransform!;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
-        return rt;
     }
 }
