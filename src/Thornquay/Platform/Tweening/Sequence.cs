@@ -186,7 +186,7 @@ public sealed class Sequence : Tween
         while (true)
         {
             var from = _cursor;
-            var next = forward ? NextMarkAfter(from, to) : NextMarkBefore(from, to);
+            var next = NextMark(from, to, forward);
             _cursor = next;
             var ok = forward ? StepForward(from, next) : StepBackward(from, next);
             if (!ok || killed || version != v) return;
@@ -195,9 +195,11 @@ public sealed class Sequence : Tween
         }
     }
 
-    private float NextMarkAfter(float from, float limit)
+    /// <summary>The first start or end of an item strictly past <paramref name="from"/> going towards
+    /// <paramref name="limit"/> (up to <see cref="EPSILON"/> beyond it); <paramref name="limit"/> when there is none.</summary>
+    private float NextMark(float from, float limit, bool forward)
     {
-        var next = limit + EPSILON;
+        var next = forward ? limit + EPSILON : limit - EPSILON;
         var found = false;
         foreach (var item in _items)
         {
@@ -210,26 +212,8 @@ public sealed class Sequence : Tween
 
         void Consider(float mark)
         {
-            if (mark > from && mark <= next) { next = mark; found = true; }
-        }
-    }
-
-    private float NextMarkBefore(float from, float limit)
-    {
-        var next = limit - EPSILON;
-        var found = false;
-        foreach (var item in _items)
-        {
-            if (item.callback is not null) { Consider(item.start); continue; }
-            var t = item.tween!;
-            Consider(item.start + t.delay);
-            Consider(item.start + t.delay + t.nestedSpan);
-        }
-        return found ? next : limit;
-
-        void Consider(float mark)
-        {
-            if (mark < from && mark >= next) { next = mark; found = true; }
+            var between = forward ? mark > from && mark <= next : mark < from && mark >= next;
+            if (between) { next = mark; found = true; }
         }
     }
 
