@@ -104,6 +104,7 @@ public class ResourceStoreTests
             Assert.Equal(new byte[] { 255, 0, 255, 255 }, Pixel(image, 0, 0));
             Assert.Equal(new byte[] { 0, 0, 0, 255 }, Pixel(image, 4, 0));
             Assert.Equal(Vector2.One, first.size);
+            Assert.Same(image, second!.image);
         }
     }
 

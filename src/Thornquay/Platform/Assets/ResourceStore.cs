@@ -37,6 +37,7 @@ public sealed class ResourceStore
     private readonly Dictionary<(string path, int step), Sprite> _sized = [];
     private readonly Dictionary<string, float> _svgWidths = [];
     private readonly HashSet<string> _reported = [];
+    private PixelImage? _checker;
     private float _rasterScale = 2f;
 
     public ResourceStore(string rootFolder)
@@ -234,8 +235,9 @@ public sealed class ResourceStore
         }
     }
 
+    // One checker for every missing picture: each new image would be uploaded to the GPU again.
     private Sprite? MissingSprite(string path) =>
-        placeholderForMissing ? new Sprite(path, ImageDecoder.Checker(), ImageDecoder.CHECKER_SIZE, new Vector2(0.5f, 0.5f)) : null;
+        placeholderForMissing ? new Sprite(path, _checker ??= ImageDecoder.Checker(), ImageDecoder.CHECKER_SIZE, new Vector2(0.5f, 0.5f)) : null;
 
     private string? Find(string path, string[] extensions)
     {
