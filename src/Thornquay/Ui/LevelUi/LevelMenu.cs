@@ -160,9 +160,6 @@ public class LevelMenu : Component, ILevelPiece
 
     public virtual void UpdateMusicBtnSprite() => SetSwitchSprite(musicBtn, SoundSwitches.current is { musicOn: > 0 } ? MUSIC_ON : MUSIC_OFF);
 
-    /// <summary>The name of the picture a switch shows now ("sound-on", "music-off", …).</summary>
-    public static string SwitchSpriteName(Button? button) => button?.GetComponent<SwitchLook>()?.current ?? "";
-
     private static void SetSwitchSprite(Button? button, string name)
     {
         if (button is null) return;

@@ -24,7 +24,6 @@ public static class ScreenKit
     public static readonly Color ROSE = new(0.93f, 0.42f, 0.56f);
     /// <summary>Button faces from the interface kit, used when they exist.</summary>
     public const string PLAY_ART = "UI/Buttons/button-play";
-    public const string SECONDARY_ART = "UI/Buttons/button-secondary";
     public const string EXIT_ART = "UI/Buttons/button-exit";
     public const string SECONDARY_SMALL_ART = "UI/Buttons/button-secondary-small";
     public const string EXIT_SMALL_ART = "UI/Buttons/button-exit-small";
