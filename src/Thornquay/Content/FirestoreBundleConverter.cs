@@ -8,17 +8,7 @@ public sealed class FirestoreBundleConverter
 {
     private const string WHERE = "bundle document";
 
-    public Task<BundleData> FromFirestore(IDictionary<string, object?> value)
-    {
-        try
-        {
-            return Task.FromResult(Convert(value));
-        }
-        catch (Exception e) when (e is FirestoreConversionException or ArgumentException)
-        {
-            return Task.FromException<BundleData>(e);
-        }
-    }
+    public Task<BundleData> FromFirestore(IDictionary<string, object?> value) => AsTask(() => Convert(value));
 
     private static BundleData Convert(IDictionary<string, object?> value)
     {

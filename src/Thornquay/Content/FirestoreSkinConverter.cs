@@ -7,17 +7,7 @@ public sealed class FirestoreSkinConverter
 {
     private const string WHERE = "skin document";
 
-    public Task<SkinData> FromFirestore(IDictionary<string, object?> value)
-    {
-        try
-        {
-            return Task.FromResult(Convert(value));
-        }
-        catch (Exception e) when (e is FirestoreConversionException or ArgumentException)
-        {
-            return Task.FromException<SkinData>(e);
-        }
-    }
+    public Task<SkinData> FromFirestore(IDictionary<string, object?> value) => AsTask(() => Convert(value));
 
     private static SkinData Convert(IDictionary<string, object?> value)
     {

@@ -89,6 +89,20 @@ internal static class FirestoreValues
     public static bool AsBool(object? value, string where, string field) =>
         value is bool b ? b : throw Fail(where, field, $"is not a boolean ({Describe(value)})");
 
+    /// <summary>A conversion as a finished task: a document that does not convert faults the task instead of
+    /// throwing at the caller.</summary>
+    public static Task<T> AsTask<T>(Func<T> convert)
+    {
+        try
+        {
+            return Task.FromResult(convert());
+        }
+        catch (Exception e) when (e is FirestoreConversionException or ArgumentException)
+        {
+            return Task.FromException<T>(e);
+        }
+    }
+
     public static FirestoreConversionException Fail(string where, string field, string problem) =>
         new($"{where}: \"{field}\" {problem}");
 
