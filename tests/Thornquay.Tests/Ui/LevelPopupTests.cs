@@ -1,5 +1,6 @@
 using System.Numerics;
 using Thornquay.Platform;
+using Thornquay.Platform.Ui;
 using Thornquay.Play;
 using Thornquay.Profile;
 using Thornquay.Shell;
@@ -251,5 +252,35 @@ public class LevelPopupTests
         s.Tap(popup.continueButton);
         s.run.Run(0.3f);
         Assert.False(popup.gameObject.activeSelf);
+    }
+
+    /// <summary>Left and right of <paramref name="c"/> as shares of <paramref name="button"/>'s width from its left edge.</summary>
+    private static (float left, float right) Span(Component c, Component button)
+    {
+        var b = button.rectTransform!.GetWorldCorners();
+        var k = c.rectTransform!.GetWorldCorners();
+        var width = b[2].X - b[0].X;
+        Assert.True(width > 0f);
+        return ((k[0].X - b[0].X) / width, (k[2].X - b[0].X) / width);
+    }
+
+    [Theory]
+    [InlineData("pushes")]
+    [InlineData("lives")]
+    public void A_priced_caption_keeps_the_plain_margin_and_stays_clear_of_the_coin(string which)
+    {
+        using var s = new HudScene();
+        var priced = which == "pushes" ? s.hud.pushesRefillPopup.refillBtn! : s.hud.livesPopup.refillBtn!;
+        var plain = s.hud.exitPopup.confirmBtn!;
+        var coin = priced.gameObject.GetComponentsInChildren<Image>(includeInactive: true).Single(i => i.gameObject.name == "Coin");
+
+        var (plainLeft, _) = Span(plain.label!, plain);
+        var (captionLeft, captionRight) = Span(priced.label!, priced);
+        var (coinLeft, coinRight) = Span(coin, priced);
+        var (priceLeft, priceRight) = Span(priced.price!, priced);
+
+        Assert.True(captionLeft >= plainLeft - 0.001f, $"caption starts at {captionLeft:0.000}, a plain one at {plainLeft:0.000}");
+        Assert.True(captionRight <= coinLeft, $"caption ends at {captionRight:0.000}, the coin starts at {coinLeft:0.000}");
+        Assert.True(priceLeft >= coinRight - 0.001f && priceRight <= 1f, "the price sits between the coin and the right end");
     }
 }

@@ -374,8 +374,10 @@ public static class LevelHudBuilder
         HudArt.Apply(image, art, fallback, radius: 60f, keepAspect: false);
         var button = rt.gameObject.AddComponent<BaseButton>();
         button.targetGraphic = image;
-        var labelWidth = withPrice ? 290f : 460f;
-        var labelX = withPrice ? -100f : 0f;
+        // A priced caption keeps the plain caption's margin at the left end and stops short of the coin, so a
+        // long word ("Auffüllen") is shrunk instead of running into the rounded end.
+        var labelWidth = withPrice ? 296f : 460f;
+        var labelX = withPrice ? -82f : 0f;
         button.label = HudArt.NewLabel(rt.gameObject, "Label", CENTER, new Vector2(labelX, 8f), new Vector2(labelWidth, 110f), 64f, Color.white);
         button.label.wordWrap = false;
         button.label.fontSizeMin = 28f;
