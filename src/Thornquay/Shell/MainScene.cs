@@ -26,9 +26,6 @@ public static class MainScene
     /// </summary>
     public static Action<Main>? installPieces;
 
-    /// <summary>Width of the coins bar as its builder makes it; the bar is placed by its top-left corner.</summary>
-    private const float COINS_BAR_WIDTH = 300f;
-
     private static readonly Color GOLD = new(1f, 0.77f, 0.19f);
 
     public static void RegisterTemplates(TemplateRegistry registry)
@@ -87,9 +84,11 @@ public static class MainScene
         // Last, so the messages draw over the popups.
         livesPopup.messageArea = SceneParts.Place("Messages", popups, new Vector2(0.5f, 0.5f), new Vector2(1000f, 180f), new Vector2(0f, -640f)).gameObject;
 
-        main.healthBar = LevelHudBuilder.BuildHealthbar(contentWrap.gameObject, livesPopup);
+        // The home screen has the top row to itself, so both bars get the long pill.
+        const float barWidth = LevelHudBuilder.HOME_BAR_WIDTH;
+        main.healthBar = LevelHudBuilder.BuildHealthbar(contentWrap.gameObject, livesPopup, barWidth);
         var coinsBar = LevelHudBuilder.BuildCoinsbar(contentWrap.gameObject, new Vector2(1f, 1f),
-            new Vector2(-LevelHudBuilder.SIDE_MARGIN - COINS_BAR_WIDTH, -LevelHudBuilder.TOP_MARGIN));
+            new Vector2(-LevelHudBuilder.SIDE_MARGIN - barWidth, -LevelHudBuilder.TOP_MARGIN), barWidth);
         main.coinsBar = coinsBar;
         var coinIcon = coinsBar.transform.Find("Coin") ?? coinsBar.transform;
 

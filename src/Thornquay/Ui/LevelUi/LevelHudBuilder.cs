@@ -29,6 +29,18 @@ public static class LevelHudBuilder
     public const float ROUND_BUTTON_SIZE = 170f;
     public static readonly Vector2 WIDE_BUTTON = new(540f, 180f);
 
+    /// <summary>Height of the lives and coins bars: their picture's own height, so the pill keeps its thickness.</summary>
+    public const float BAR_HEIGHT = 124f;
+    /// <summary>The level's lives bar ends before the pushes panel, which starts about 240 from the left edge.</summary>
+    public const float LEVEL_LIVES_BAR_WIDTH = 218f;
+    public const float HOME_BAR_WIDTH = 400f;
+    // Slices of the bar pictures: the icon slot on the left and the round end on the right keep their shape.
+    private static readonly Vector4 BAR_SLICE = new(120f, 0f, 60f, 0f);
+    // Centre of the icon slot from the bar's left edge and vertical middle (y up).
+    private static readonly Vector2 BAR_SLOT = new(62f, 2f);
+    private const float BAR_TEXT_LEFT = 114f;
+    private const float BAR_TEXT_RIGHT_INSET = 22f;
+
     // Slices of the popup panel picture (its own units: left, bottom, right, top) keep the ribbon and corners.
     private static readonly Vector4 PANEL_BORDER = new(120f, 250f, 120f, 300f);
     private static readonly Vector4 SMALL_PANEL_BORDER = new(90f, 90f, 90f, 90f);
@@ -123,19 +135,21 @@ public static class LevelHudBuilder
 
     // ---- HUD ----
 
-    /// <summary>Heart with the lives count, and a pill with "Full" or the countdown; a tap opens the lives popup.</summary>
-    public static Healthbar BuildHealthbar(GameObject parent, LivesPopup? livesPopup)
+    /// <summary>
+    /// Heart with the lives count in the bar's icon slot, and "Full" or the countdown on the pill; a tap opens the
+    /// lives popup. The bar is placed by its top-left corner; <paramref name="width"/> shortens the pill, never the slot.
+    /// </summary>
+    public static Healthbar BuildHealthbar(GameObject parent, LivesPopup? livesPopup, float width = LEVEL_LIVES_BAR_WIDTH)
     {
-        var rt = HudArt.Place(parent, "LivesBar", new Vector2(0f, 1f), new Vector2(SIDE_MARGIN, -TOP_MARGIN), new Vector2(220f, 110f), new Vector2(0f, 1f));
+        var rt = HudArt.Place(parent, "LivesBar", new Vector2(0f, 1f), new Vector2(SIDE_MARGIN, -TOP_MARGIN), new Vector2(width, BAR_HEIGHT), new Vector2(0f, 1f));
         var go = rt.gameObject;
         var hit = go.AddComponent<Image>();
         hit.color = Color.white.WithAlpha(0f);
-        HudArt.NewImage(go, "Pill", new Vector2(0f, 0.5f), new Vector2(122f, 0f), new Vector2(196f, 70f), HudArt.LIVES_BAR, HudArt.PANEL_RIM,
-            radius: 31f, keepAspect: false);
-        HudArt.NewImage(go, "Heart", new Vector2(0f, 0.5f), new Vector2(52f, 2f), new Vector2(104f, 104f), HudArt.HEART, HudArt.HEART_RED, round: true);
-        var count = HudArt.NewLabel(go, "LivesCount", new Vector2(0f, 0.5f), new Vector2(52f, 4f), new Vector2(70f, 60f), 50f, Color.white);
+        BarPill(go, HudArt.LIVES_BAR);
+        HudArt.NewImage(go, "Heart", new Vector2(0f, 0.5f), BAR_SLOT, new Vector2(112f, 112f), HudArt.HEART, HudArt.HEART_RED, round: true);
+        var count = HudArt.NewLabel(go, "LivesCount", new Vector2(0f, 0.5f), BAR_SLOT + new Vector2(0f, 2f), new Vector2(76f, 64f), 54f, Color.white);
         count.wordWrap = false;
-        var status = HudArt.NewLabel(go, "Status", new Vector2(0f, 0.5f), new Vector2(163f, 2f), new Vector2(106f, 56f), 44f, HudArt.TEXT_LIGHT);
+        var status = BarValue(go, "Status", width);
         status.wordWrap = false;
 
         var button = go.AddComponent<BaseButton>();
@@ -191,16 +205,15 @@ public static class LevelHudBuilder
     }
 
     /// <summary>The coins bar of the main screen, placed by its top-left corner.</summary>
-    public static Coinsbar BuildCoinsbar(GameObject parent, Vector2 anchor, Vector2 position)
+    public static Coinsbar BuildCoinsbar(GameObject parent, Vector2 anchor, Vector2 position, float width = HOME_BAR_WIDTH)
     {
-        var rt = HudArt.Place(parent, "CoinsBar", anchor, position, new Vector2(300f, 100f), new Vector2(0f, 1f));
+        var rt = HudArt.Place(parent, "CoinsBar", anchor, position, new Vector2(width, BAR_HEIGHT), new Vector2(0f, 1f));
         var go = rt.gameObject;
         var hit = go.AddComponent<Image>();
         hit.color = Color.white.WithAlpha(0f);
-        HudArt.NewImage(go, "Pill", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(270f, 64f), HudArt.COINS_BAR, HudArt.PANEL_RIM,
-            radius: 32f, keepAspect: false);
-        HudArt.NewImage(go, "Coin", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(92f, 92f), HudArt.COIN, HudArt.COIN_GOLD, round: true);
-        var text = HudArt.NewLabel(go, "Amount", new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(190f, 54f), 44f, HudArt.TEXT_LIGHT);
+        BarPill(go, HudArt.COINS_BAR);
+        HudArt.NewImage(go, "Coin", new Vector2(0f, 0.5f), BAR_SLOT, new Vector2(100f, 100f), HudArt.COIN, HudArt.COIN_GOLD, round: true);
+        var text = BarValue(go, "Amount", width);
         text.wordWrap = false;
         var button = go.AddComponent<BaseButton>();
         button.targetGraphic = hit;
@@ -208,6 +221,23 @@ public static class LevelHudBuilder
         bar.button = button;
         bar.text = text;
         return bar;
+    }
+
+    /// <summary>The bar picture over the whole bar, sliced so a shorter bar keeps the round slot and the round end.</summary>
+    private static void BarPill(GameObject bar, string art)
+    {
+        var image = HudArt.Stretch(bar, "Pill").gameObject.AddComponent<Image>();
+        image.raycastTarget = false;
+        HudArt.Apply(image, art, HudArt.PANEL_RIM, radius: 42f, border: BAR_SLICE);
+    }
+
+    /// <summary>The value label on the pill, between the icon slot and the round end.</summary>
+    private static Label BarValue(GameObject bar, string name, float width)
+    {
+        var left = BAR_TEXT_LEFT;
+        var right = width - BAR_TEXT_RIGHT_INSET;
+        return HudArt.NewLabel(bar, name, new Vector2(0f, 0.5f), new Vector2((left + right) / 2f, 2f), new Vector2(right - left, 64f),
+            48f, HudArt.TEXT_LIGHT);
     }
 
     // ---- popups ----
