@@ -99,6 +99,19 @@ public sealed class EpisodesListTests : ScreensFixture
     }
 
     [Fact]
+    public void The_first_card_rests_below_a_margin_at_the_top_of_the_safe_area()
+    {
+        var list = OpenList();
+
+        // The list root sits on the safe-area wrap.
+        var safeTop = list.rectTransform!.GetWorldCorners()[1].Y;
+        var firstTop = list.cards[0].rectTransform!.GetWorldCorners()[1].Y;
+        var scale = list.rectTransform.GetWorldCorners()[2].X - list.rectTransform.GetWorldCorners()[1].X;
+        scale /= list.rectTransform.rect.width;
+        Assert.Equal(safeTop - EpisodesListScene.TOP_MARGIN * scale, firstTop, 2.0);
+    }
+
+    [Fact]
     public void Playing_an_episode_of_a_finished_game_restarts_it_and_goes_home_through_the_loading_screen()
     {
         User.userInfo.hasCompleted = true;

@@ -13,6 +13,8 @@ public static class EpisodesListScene
 {
     public const string NAME = "EpisodesList";
     public const float BOTTOM_BAR = 250f;
+    /// <summary>Room above the list at rest, so the top card's star badge stays clear of the screen edge.</summary>
+    public const float TOP_MARGIN = 70f;
     public const string LOCK_ICON = "UI/Icons/lock";
     public const string TROPHY_ICON = "UI/Icons/trophy";
 
@@ -24,8 +26,9 @@ public static class EpisodesListScene
 
         var viewport = ScreenScaffold.Anchored("Viewport", wrap, Vector2.Zero, Vector2.One);
         var vrt = viewport.rectTransform!;
-        vrt.sizeDelta = new Vector2(0f, -BOTTOM_BAR);
-        vrt.anchoredPosition = new Vector2(0f, BOTTOM_BAR / 2f);
+        // The view starts below the margin; nothing clips it, so cards still scroll up to the edge and beyond.
+        vrt.sizeDelta = new Vector2(0f, -BOTTOM_BAR - TOP_MARGIN);
+        vrt.anchoredPosition = new Vector2(0f, (BOTTOM_BAR - TOP_MARGIN) / 2f);
         // Takes presses between the cards, so a drag can start anywhere on the list.
         var catcher = viewport.AddComponent<Image>();
         catcher.color = Color.clear;
