@@ -141,7 +141,8 @@ public static class MainScene
 
     private static (StarChestButton button, Transform icon) BuildStarChestButton(GameObject parent, Home home)
     {
-        var holder = SceneParts.Place("StarChestButton", parent, new Vector2(1f, 0f), new Vector2(300f, 330f), new Vector2(-180f, 600f));
+        // Hung from the top, in the open sky right of the arch: lower down it would cover the covers' trees.
+        var holder = SceneParts.Place("StarChestButton", parent, new Vector2(1f, 1f), new Vector2(300f, 330f), new Vector2(-180f, -480f));
         var chest = holder.gameObject.AddComponent<StarChestButton>();
         chest.home = home;
 
