@@ -31,28 +31,11 @@ internal static class SceneParts
         return go;
     }
 
-    public static RectTransform Stretch(GameObject go)
-    {
-        var rt = go.rectTransform!;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
-        return rt;
-    }
+    public static RectTransform Stretch(GameObject go) => LayoutHelpers.Stretch(go.rectTransform!);
 
     /// <summary>A rectangle of <paramref name="size"/> whose pivot sits at <paramref name="position"/> from the anchor.</summary>
-    public static RectTransform Place(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
-    {
-        var rt = GameObject.Create(name, parent, isRect: true).rectTransform!;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Place(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null) =>
+        LayoutHelpers.Place(parent, name, anchor, position, size, pivot);
 
     public static Image Picture(GameObject go, string? path, bool raycast = false)
     {

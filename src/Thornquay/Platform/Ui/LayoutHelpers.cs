@@ -2,9 +2,33 @@ using System.Numerics;
 
 namespace Thornquay.Platform.Ui;
 
-/// <summary>Lays out a container's active children one after another (lists of cards, rows of icons).</summary>
+/// <summary>Places interface rectangles: at an anchor point, stretched over the parent, or stacked one after another.</summary>
 public static class LayoutHelpers
 {
+    /// <summary>A rect child of <paramref name="size"/> whose pivot sits at <paramref name="position"/> from a single
+    /// anchor point of the parent.</summary>
+    public static RectTransform Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rt = GameObject.Create(name, parent, isRect: true).rectTransform!;
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>Makes <paramref name="rt"/> cover its parent, less <paramref name="inset"/> on every side.</summary>
+    public static RectTransform Stretch(RectTransform rt, float inset = 0f)
+    {
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(-2f * inset, -2f * inset);
+        rt.anchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
     /// <summary>
     /// Vertical: children top to bottom, anchored to the container's top edge and stretched across its width less
     /// the padding. Horizontal: left to right, anchored to the left edge, stretched over its height. Each keeps its

@@ -108,30 +108,12 @@ public static class HudArt
     }
 
     /// <summary>A rect child placed by its centre relative to the anchor point and sized in units.</summary>
-    public static RectTransform Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var go = GameObject.Create(name, parent, isRect: true);
-        var rt = go.rectTransform!;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        LayoutHelpers.Place(parent, name, anchor, position, size, pivot);
 
     /// <summary>A rect child covering its parent, less <paramref name="inset"/> on every side.</summary>
-    public static RectTransform Stretch(GameObject parent, string name, float inset = 0f)
-    {
-        var go = GameObject.Create(name, parent, isRect: true);
-        var rt = go.rectTransform!;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = new Vector2(-2f * inset, -2f * inset);
-        rt.anchoredPosition = Vector2.Zero;
-        return rt;
-    }
+    public static RectTransform Stretch(GameObject parent, string name, float inset = 0f) =>
+        LayoutHelpers.Stretch(GameObject.Create(name, parent, isRect: true).rectTransform!, inset);
 
     public static Label NewLabel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
         Color color, FontKind font = FontKind.Display, bool autoSize = true)

@@ -161,16 +161,8 @@ public static class ScreenKit
     }
 
     /// <summary>A rectangle stretched over its parent, inset by <paramref name="inset"/> on every side.</summary>
-    public static GameObject Stretch(string name, GameObject parent, float inset = 0f)
-    {
-        var go = GameObject.Create(name, parent, isRect: true);
-        var rt = go.rectTransform!;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = new Vector2(-2f * inset, -2f * inset);
-        rt.anchoredPosition = Vector2.Zero;
-        return go;
-    }
+    public static GameObject Stretch(string name, GameObject parent, float inset = 0f) =>
+        LayoutHelpers.Stretch(GameObject.Create(name, parent, isRect: true).rectTransform!, inset).gameObject;
 
     /// <summary>A rounded panel, optionally over a soft drop shadow below it.</summary>
     public static Image Panel(string name, GameObject parent, Vector2 center, Vector2 size, Color color, bool shadow = true)
