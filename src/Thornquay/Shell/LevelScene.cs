@@ -43,7 +43,6 @@ public static class LevelScene
     /// </summary>
     public static Action<Level>? installPieces;
 
-    private static readonly Color NIGHT = new(0.05f, 0.04f, 0.16f);
     private static readonly Color DIMMING = new(0.03f, 0.02f, 0.09f);
     private static readonly Color LABEL_COLOR = new(1f, 0.95f, 0.82f);
 
@@ -94,7 +93,7 @@ public static class LevelScene
         cameraGo.tag = "MainCamera";
         var camera = cameraGo.AddComponent<Camera>();
         camera.orthographicSize = ORTHOGRAPHIC_SIZE;
-        camera.backgroundColor = NIGHT;
+        camera.backgroundColor = SceneParts.NIGHT;
 
         BuildBackdrop();
 
@@ -168,7 +167,7 @@ public static class LevelScene
         var sprite = ResourceStore.current.LoadSprite(BACKDROP_PATH + CurrentSetting());
         if (sprite?.image is null) sprite = ResourceStore.current.LoadSprite(BACKDROP_PATH + DEFAULT_SETTING);
         if (sprite?.image is not null) image.sprite = sprite;
-        else image.color = NIGHT;
+        else image.color = SceneParts.NIGHT;
     }
 
     private static string CurrentSetting()

@@ -4,6 +4,7 @@ using Thornquay.Platform.Assets;
 using Thornquay.Platform.Rendering;
 using Thornquay.Platform.Ui;
 using Thornquay.Ui.Common;
+using Thornquay.Ui.LevelUi;
 
 namespace Thornquay.Ui.Screens;
 
@@ -23,8 +24,8 @@ public static class ScreenKit
     public static readonly Color GREEN = new(0.36f, 0.80f, 0.46f);
     public static readonly Color ROSE = new(0.93f, 0.42f, 0.56f);
     /// <summary>Button faces from the interface kit, used when they exist.</summary>
-    public const string PLAY_ART = "UI/Buttons/button-play";
-    public const string EXIT_ART = "UI/Buttons/button-exit";
+    public const string PLAY_ART = HudArt.BUTTON_PLAY;
+    public const string EXIT_ART = HudArt.BUTTON_EXIT;
     public const string SECONDARY_SMALL_ART = "UI/Buttons/button-secondary-small";
     public const string EXIT_SMALL_ART = "UI/Buttons/button-exit-small";
     public const string ROUND_ART = "UI/Buttons/button-round";
