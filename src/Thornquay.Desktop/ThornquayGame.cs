@@ -86,6 +86,7 @@ public sealed class ThornquayGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        _input.WatchClicks();
         audioAvailable = AudioStartup.TryOpen();
         if (audioAvailable)
         {
@@ -272,6 +273,7 @@ public sealed class ThornquayGame : Game
 
     protected override void UnloadContent()
     {
+        SdlMouseWatch.Stop();
         _renderer?.Dispose();
         _fonts?.Dispose();
         _column?.Dispose();

@@ -16,6 +16,7 @@ public sealed class InputFeeder
     private readonly Dictionary<int, SysVector2> _lastTouch = [];
     private readonly Queue<char> _typed = new();
     private readonly Queue<Key> _pressedBetweenFrames = new();
+    private readonly QuickClickLatch _clicks = new();
     private int _lastWheel;
     private bool _wheelKnown;
 
@@ -32,6 +33,9 @@ public sealed class InputFeeder
         if (mapped != Key.None) _pressedBetweenFrames.Enqueue(mapped);
     }
 
+    /// <summary>Starts watching the window's own event stream for clicks shorter than a frame.</summary>
+    public void WatchClicks() => SdlMouseWatch.TryStart(_clicks);
+
     public void Feed(Thornquay.Platform.Input input, ViewColumn column)
     {
         var mouse = Mouse.GetState();
@@ -39,11 +43,8 @@ public sealed class InputFeeder
         var scroll = _wheelKnown ? (wheel - _lastWheel) / 120f : 0f;
         _lastWheel = wheel;
         _wheelKnown = true;
-        var pos = column.WindowToColumn(new SysVector2(mouse.X, mouse.Y));
-        // The button is the state at this poll. Unlike keys, a click pressed and released between two polls is not
-        // seen: MonoGame's window raises key and text events but none for mouse buttons, so there is nothing to
-        // queue from. Catching it would take a watch on the underlying SDL event queue, below MonoGame.
-        input.SetMouse(pos, mouse.LeftButton == ButtonState.Pressed, scroll);
+        var (held, at) = _clicks.Poll(mouse.LeftButton == ButtonState.Pressed, new SysVector2(mouse.X, mouse.Y));
+        input.SetMouse(column.WindowToColumn(at), held, scroll);
 
         _held.Clear();
         foreach (var k in Keyboard.GetState().GetPressedKeys())
@@ -102,6 +103,7 @@ public sealed class InputFeeder
         input.ReleaseAll();
         _typed.Clear();
         _pressedBetweenFrames.Clear();
+        _clicks.Reset();
         _lastTouch.Clear();
         _wheelKnown = false;
     }
