@@ -149,7 +149,14 @@ public sealed class DataRepository
     /// <summary>The episode list from the cloud, kept in "episodes.dat".</summary>
     public Task<bool> DownloadEpisodes() => Logged("DownloadEpisodes", async () =>
     {
-        SaveEpisodesToLocalStorage(await ReadEpisodes());
+        var saved = episodes;
+        var read = await ReadEpisodes();
+        if (IsEmptyAnswer("episodes", read.Count))
+        {
+            episodes = saved;
+            return false;
+        }
+        SaveEpisodesToLocalStorage(read);
         return true;
     });
 
@@ -167,31 +174,37 @@ public sealed class DataRepository
     /// <summary>Every level of the cloud into its level file.</summary>
     public Task<bool> DownloadLevels() => Logged("DownloadLevels", async () =>
     {
+        var found = 0;
         foreach (var doc in await firebstoreDb.Collection(LEVELS_NODE_NAME).GetSnapshotAsync())
         {
             var level = await _levelConverter.FromFirestore(doc.ToDictionary()!);
             levels.Add(level);
             SaveLevelToLocalStorage(level);
+            found++;
         }
-        return true;
+        return !IsEmptyAnswer("levels", found);
     });
 
     // ---- shop content ----
 
     public Task<bool> DownloadBundles() => Logged("DownloadBundles", async () =>
     {
-        bundles = [];
+        var read = new List<BundleData>();
         foreach (var doc in await firebstoreDb.Collection(BUNDLES_NODE_NAME).OrderBy("id").GetSnapshotAsync())
-            bundles.Add(await _bundleConverter.FromFirestore(doc.ToDictionary()!));
+            read.Add(await _bundleConverter.FromFirestore(doc.ToDictionary()!));
+        if (IsEmptyAnswer("bundles", read.Count)) return false;
+        bundles = read;
         SaveBundlesToLocalStorage(bundles);
         return true;
     });
 
     public Task<bool> DownloadSkins() => Logged("DownloadSkins", async () =>
     {
-        skins = [];
+        var read = new List<SkinData>();
         foreach (var doc in await firebstoreDb.Collection(SKINS_NODE_NAME).GetSnapshotAsync())
-            skins.Add(await _skinConverter.FromFirestore(doc.ToDictionary()!));
+            read.Add(await _skinConverter.FromFirestore(doc.ToDictionary()!));
+        if (IsEmptyAnswer("skins", read.Count)) return false;
+        skins = read;
         SaveSkinsToLocalStorage(skins);
         return true;
     });
@@ -242,6 +255,15 @@ public sealed class DataRepository
         episodes.Clear();
         episodes.AddRange(ordered);
         return episodes;
+    }
+
+    /// <summary>An empty collection is never a content set (a store not yet filled, a wrong project): the files the
+    /// player already has are kept instead of being replaced by nothing.</summary>
+    private static bool IsEmptyAnswer(string collection, int found)
+    {
+        if (found > 0) return false;
+        Log.Error($"DataRepository: the store has no {collection}; the local copy is kept");
+        return true;
     }
 
     private static async Task<T> Logged<T>(string operation, Func<Task<T>> body)

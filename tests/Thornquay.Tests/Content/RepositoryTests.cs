@@ -1,4 +1,5 @@
 using Thornquay.Content;
+using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Storage;
 using Thornquay.Play.Data;
 using Thornquay.Profile;
@@ -177,6 +178,32 @@ public sealed class RepositoryTests : RepositoryFixture
         Assert.Equal("skin-2", BinarySerializer.ReadFile<List<SkinData>>(Path.Combine(dataPath, "skins.dat")).Single().name);
         Assert.Equal(3, infos.Count(i => i == "lvl file closed"));
         Assert.Contains("Saving episodes list", infos);
+    }
+
+    [Fact]
+    public async Task A_download_from_an_empty_store_keeps_the_files_and_lists_the_player_has()
+    {
+        await SeedLevelWorld();
+        await Put("skins/s", new() { ["name"] = "skin-2", ["title"] = "t", ["description"] = "d", ["imageName"] = "i", ["price"] = 100L, ["titleColor"] = "#fff", ["textColor"] = "#000" });
+        Assert.True(await repository.DownloadEpisodes());
+        Assert.True(await repository.DownloadSkins());
+
+        var episodes = repository.episodes;
+        var skins = repository.skins;
+        DataRepository.ResetInstance();
+        using var nothing = new SqliteDocumentStore(Path.Combine(dataPath, "empty.db"));
+        var empty = DataRepository.CreateInstance("Android", nothing, cache);
+        empty.episodes = episodes;
+        empty.skins = skins;
+        Assert.False(await empty.DownloadLevels());
+        Assert.False(await empty.DownloadEpisodes());
+        Assert.False(await empty.DownloadBundles());
+        Assert.False(await empty.DownloadSkins());
+
+        Assert.Equal([1, 2, 10], BinarySerializer.ReadFile<List<EpisodeData>>(Path.Combine(dataPath, "episodes.dat")).Select(e => e.number));
+        Assert.Equal("skin-2", BinarySerializer.ReadFile<List<SkinData>>(Path.Combine(dataPath, "skins.dat")).Single().name);
+        Assert.Equal(3, empty.episodes.Count);
+        Assert.Single(empty.skins);
     }
 
     [Fact]

@@ -140,7 +140,7 @@ public sealed class SelectLevelTests : ScreensFixture
     }
 
     [Fact]
-    public async Task The_download_asks_for_levels_episodes_bundles_and_skins_each_after_the_last_finished()
+    public async Task The_download_asks_for_levels_episodes_bundles_and_skins_each_after_the_last_finished_and_an_empty_store_replaces_no_file()
     {
         var store = new GatedStore();
         UseRepository(store);
@@ -162,9 +162,11 @@ public sealed class SelectLevelTests : ScreensFixture
         await screen.download!;
 
         Assert.Equal(["levels", "episodes", "bundles", "skins"], store.asked);
-        Assert.Equal(Color.white, face.color);
-        Assert.True(File.Exists(Path.Combine(dataPath, DataRepository.EPISODES_FILE)));
-        Assert.True(File.Exists(Path.Combine(dataPath, DataRepository.SKINS_FILE)));
+        Assert.Equal(SelectLevel.FAILED_TINT, face.color);
+        Assert.Equal("⚠", screen.downloadStatus!.text);
+        Assert.False(File.Exists(Path.Combine(dataPath, DataRepository.EPISODES_FILE)));
+        Assert.False(File.Exists(Path.Combine(dataPath, DataRepository.SKINS_FILE)));
+        Assert.Contains(errors, e => e.Contains("the store has no episodes", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -253,12 +253,14 @@ public sealed class SelectLevel : Component
         if (downloadStatus is not null) downloadStatus.text = LanguageManager.langData.LOADING;
         try
         {
-            await DataRepository.CreateInstance(App.PlatformName()).DownloadLevels();
-            await DataRepository.CreateInstance(App.PlatformName()).DownloadEpisodes();
-            await DataRepository.CreateInstance(App.PlatformName()).DownloadBundles();
-            await DataRepository.CreateInstance(App.PlatformName()).DownloadSkins();
-            if (image is not null) image.color = Color.white;
-            if (downloadStatus is not null) downloadStatus.text = "✓";
+            var repository = DataRepository.CreateInstance(App.PlatformName());
+            // Each step runs even when one before it found nothing; the screen says whether all of them got content.
+            var complete = await repository.DownloadLevels();
+            complete &= await repository.DownloadEpisodes();
+            complete &= await repository.DownloadBundles();
+            complete &= await repository.DownloadSkins();
+            if (image is not null && !image.isDestroyed) image.color = complete ? Color.white : FAILED_TINT;
+            if (downloadStatus is not null && !downloadStatus.isDestroyed) downloadStatus.text = complete ? "✓" : "⚠";
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
