@@ -196,13 +196,21 @@ public static class LevelScene
         var panel = GameObject.Create("Panel", group.gameObject, isRect: true).rectTransform!;
         panel.anchorMin = panel.anchorMax = new Vector2(0.5f, 1f);
         panel.pivot = new Vector2(0.5f, 1f);
-        panel.sizeDelta = new Vector2(600f, 110f);
-        panel.anchoredPosition = Vector2.Zero;
+        // Centred in the gap between the lives bar and the menu button rather than on the track below, so the
+        // three never touch.
+        const float gap = 14f;
+        var gapLeft = LevelHudBuilder.SIDE_MARGIN + LevelHudBuilder.LEVEL_LIVES_BAR_WIDTH + gap;
+        var gapRight = Canvas.REFERENCE_RESOLUTION.X - LevelHudBuilder.SIDE_MARGIN - LevelHudBuilder.MENU_BUTTON_SIZE - gap;
+        panel.sizeDelta = new Vector2(MathF.Min(600f, gapRight - gapLeft), 110f);
+        panel.anchoredPosition = new Vector2((gapLeft + gapRight - Canvas.REFERENCE_RESOLUTION.X) / 2f, 0f);
         var panelImage = panel.gameObject.AddComponent<Image>();
         panelImage.sprite = ResourceStore.current.LoadSprite(BAR_ART + "pushes-panel");
         panelImage.raycastTarget = false;
 
-        var label = SceneParts.Stretch(GameObject.Create("PushesCount", panel.gameObject, isRect: true)).gameObject.AddComponent<Label>();
+        var labelRt = SceneParts.Stretch(GameObject.Create("PushesCount", panel.gameObject, isRect: true));
+        // Clear of the panel's rounded ends and their studs, so long languages shrink the text instead of touching them.
+        labelRt.sizeDelta = new Vector2(-116f, -12f);
+        var label = labelRt.gameObject.AddComponent<Label>();
         label.font = FontKind.Display;
         label.fontSize = 54f;
         label.color = LABEL_COLOR;

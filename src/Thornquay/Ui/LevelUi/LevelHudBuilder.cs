@@ -31,15 +31,17 @@ public static class LevelHudBuilder
 
     /// <summary>Height of the lives and coins bars: their picture's own height, so the pill keeps its thickness.</summary>
     public const float BAR_HEIGHT = 124f;
-    /// <summary>The level's lives bar ends before the pushes panel, which starts about 240 from the left edge.</summary>
-    public const float LEVEL_LIVES_BAR_WIDTH = 218f;
+    /// <summary>The level's lives bar: wide enough for "Full" or a countdown in every language at a readable size; the
+    /// pushes panel sits in the gap between it and the menu button.</summary>
+    public const float LEVEL_LIVES_BAR_WIDTH = 270f;
     public const float HOME_BAR_WIDTH = 400f;
     // Slices of the bar pictures: the icon slot on the left and the round end on the right keep their shape.
     private static readonly Vector4 BAR_SLICE = new(120f, 0f, 60f, 0f);
     // Centre of the icon slot from the bar's left edge and vertical middle (y up).
     private static readonly Vector2 BAR_SLOT = new(62f, 2f);
     private const float BAR_TEXT_LEFT = 114f;
-    private const float BAR_TEXT_RIGHT_INSET = 22f;
+    // The text stops before the pill's round right end.
+    private const float BAR_TEXT_RIGHT_INSET = 36f;
 
     // Slices of the popup panel picture (its own units: left, bottom, right, top) keep the ribbon and corners.
     private static readonly Vector4 PANEL_BORDER = new(120f, 250f, 120f, 300f);
