@@ -45,10 +45,14 @@ public static class DataManager
         InitContent();
     }
 
-    /// <summary>Loads the profile file, or starts a new profile when there is none.</summary>
+    /// <summary>Loads the profile file, or starts a new profile when there is none. A new profile started in place
+    /// of an unreadable file is registered in the cloud like any other new one.</summary>
     public static void InitUser()
     {
-        if (User.UserFilePath is { } path && File.Exists(path)) User.LoadUserData();
+        if (User.UserFilePath is { } path && File.Exists(path))
+        {
+            if (User.LoadUserData() == UserLoadResult.Created) _ = AddUserToDB();
+        }
         else CreateUser();
     }
 
