@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Thornquay.Tests.Review;
 
-/// <summary>Start-up with a profile file that cannot be read.</summary>
+/// <summary>Start-up with a profile file that is unreadable or gone while its previous save is still there.</summary>
 public sealed class ProfileStartUpTests : RepositoryFixture
 {
     private string UserFile => Path.Combine(dataPath, "user.dat");
@@ -31,5 +31,25 @@ public sealed class ProfileStartUpTests : RepositoryFixture
         Assert.True(Guid.TryParse(id, out _));
         Assert.Equal([$"set users/{id}"], counting.written);
         Assert.True((await Ref("users/" + id).GetSnapshotAsync()).Exists);
+    }
+
+    [Fact]
+    public void A_profile_file_gone_with_its_previous_save_left_restores_that_save_instead_of_starting_over()
+    {
+        User.userInfo.coins = 40;
+        User.SaveUserData();
+        User.userInfo.coins = 41;
+        User.SaveUserData();
+        // What is left when an unreadable file was moved aside and the restored copy could not be written (disk
+        // full, or the game was stopped first): only the previous save.
+        File.Delete(UserFile);
+        User.userInfo = new UserInfo();
+        PackagedEpisodes();
+
+        DataManager.StartUp();
+
+        Assert.Equal(("player-1", 40), (User.userInfo.id, User.userInfo.coins));
+        Assert.Equal(40, BinarySerializer.ReadFile<UserInfo>(UserFile).coins);
+        Assert.Equal(0, counting.total);
     }
 }
