@@ -7,7 +7,7 @@ using Xunit;
 namespace Thornquay.Tests.Review;
 
 /// <summary>Start-up with a profile file that is unreadable or gone while its previous save is still there.</summary>
-public sealed class ProfileStartUpTests : RepositoryFixture
+public sealed class ProfileReviewTests : RepositoryFixture
 {
     private string UserFile => Path.Combine(dataPath, "user.dat");
 
