@@ -45,10 +45,15 @@ public static class DataManager
         InitContent();
     }
 
-    /// <summary>Loads the profile file, or starts a new profile when there is none.</summary>
+    /// <summary>Loads the profile file, or starts a new profile when there is none. A previous save left without
+    /// the file (an unreadable file moved aside before its restored copy was written) is loaded, not replaced. A
+    /// new profile started in place of an unreadable file is registered in the cloud like any other new one.</summary>
     public static void InitUser()
     {
-        if (User.UserFilePath is { } path && File.Exists(path)) User.LoadUserData();
+        if (User.UserFilePath is { } path && (File.Exists(path) || File.Exists(path + ".bak")))
+        {
+            if (User.LoadUserData() == UserLoadResult.Created) _ = AddUserToDB();
+        }
         else CreateUser();
     }
 
