@@ -1,13 +1,12 @@
 using Thornquay.Content;
 using Thornquay.Platform.Storage;
 using Thornquay.Profile;
-using Thornquay.Tests.Content;
 using Xunit;
 
-namespace Thornquay.Tests.Review;
+namespace Thornquay.Tests.Content;
 
 /// <summary>Start-up with a profile file that is unreadable or gone while its previous save is still there.</summary>
-public sealed class ProfileReviewTests : RepositoryFixture
+public sealed class StartUpProfileTests : RepositoryFixture
 {
     private string UserFile => Path.Combine(dataPath, "user.dat");
 
