@@ -53,4 +53,31 @@ public class PlayReviewTests
         Assert.Empty(BinarySerializer.ReadFile<UserInfo>(f.UserFile).collectedItems);
         Assert.False(User.HasCollectedItem(new ItemCollectData(ItemCollectData.COIN, 1, 1, 2, 1)));
     }
+
+    [Fact]
+    public void Closing_the_menu_after_the_pushes_ran_out_under_it_leaves_the_refill_popup_dimmed()
+    {
+        using var s = new HudScene(lives: 5, rows: HudScene.LONG);
+        s.PassStart();
+        s.Tap(s.hud.menuButton);
+        s.run.Run(0.3f);
+        Assert.True(s.hud.menu.isOpen);
+
+        // Play goes on under the open menu: two pushes spend the allowance.
+        s.f.Press(Key.Right);
+        s.f.Press(Key.Right);
+        Assert.Equal(LevelState.NoPushes, s.level.GetLevelState());
+        Assert.True(s.hud.pushesRefillPopup.gameObject.activeSelf);
+
+        s.TapDimmedArea();
+        s.run.Run(0.5f);
+        Assert.False(s.hud.menu.isOpen);
+        Assert.True(s.hud.pushesRefillPopup.gameObject.activeSelf);
+        Assert.True(s.hud.screenFading.gameObject.activeSelf);
+        // The refill popup still refuses taps on the layer.
+        s.TapDimmedArea();
+        s.run.Run(0.5f);
+        Assert.True(s.hud.pushesRefillPopup.gameObject.activeSelf);
+        Assert.True(s.hud.screenFading.gameObject.activeSelf);
+    }
 }
