@@ -109,6 +109,8 @@ public class Level : Component
 
     public bool isLevelLoaded => _isLevelLoaded;
     public bool isEpisodeUnlocked => _isEpisodeUnlocked;
+    /// <summary>Built from the profile's level, so its completion is recorded in the profile.</summary>
+    public bool isConstructed => _isConstructed;
     public InputController input => _input;
 
     public int levelScore => _levelScore;

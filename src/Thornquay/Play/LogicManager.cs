@@ -132,9 +132,18 @@ public sealed class LogicManager : Manager
     /// <summary>The player has arrived on a cell: take what lies there.</summary>
     public void OnPlayerMoved(int x, int y)
     {
+        var taken = User.userInfo.collectedItems.Count;
         CheckForCoin(x, y);
         CheckForBroom(x, y);
         CheckForBoxspell(x, y);
+        // The solving push lands the player after the profile has closed the level and forgotten its pick-ups:
+        // the pick-up still pays, but remembering it would leave it out of a replay of this level.
+        var items = User.userInfo.collectedItems;
+        if (level.isCompleted && level.isConstructed && items.Count > taken)
+        {
+            items.RemoveRange(taken, items.Count - taken);
+            User.SaveUserData();
+        }
     }
 
     /// <summary>A stone has started to slide: count the push, recount the stars, then check the end.</summary>

@@ -81,7 +81,13 @@ public class Healthbar : Component, ILivesBar
         return minutes.ToString(CultureInfo.InvariantCulture) + ":" + (seconds <= 9 ? "0" : "") + seconds.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void OnHealthBarClick() => livesPopup?.Show();
+    private void OnHealthBarClick()
+    {
+        // In a level the bar is one of its buttons: once solved (the bar stays uncovered until the complete popup
+        // dims the screen) a lives popup would sit under that popup and clear its dimming when closed.
+        if (livesPopup?.level is { } level && !level.IsUIInteraclable()) return;
+        livesPopup?.Show();
+    }
 
     protected override void OnDisable()
     {

@@ -120,7 +120,23 @@ public class LevelMenu : Component, ILevelPiece
         _isMenuBtnClickable = true;
     }
 
-    public virtual void OnScreenFadingClick() => Hide(true);
+    public virtual void OnScreenFadingClick()
+    {
+        // Play goes on under the open menu; a popup that opened meanwhile (no pushes left, level solved) owns the
+        // layer now and may refuse taps on it, so only the menu closes.
+        if (level is not null && !level.IsUIInteraclable())
+        {
+            Hide(false);
+            if (screenFading is not null)
+            {
+                screenFading.clicked -= OnScreenFadingClick;
+                screenFading.fadedIn -= OnScreenFadedIn;
+            }
+            _isMenuBtnClickable = true;
+            return;
+        }
+        Hide(true);
+    }
 
     public virtual void OnExitClick()
     {
