@@ -3,6 +3,7 @@ using Thornquay.Platform;
 using Thornquay.Platform.Storage;
 using Thornquay.Platform.Ui;
 using Thornquay.Play;
+using Thornquay.Play.Data;
 using Thornquay.Profile;
 using Thornquay.Shell;
 using Thornquay.Ui.Common;
@@ -411,5 +412,27 @@ public class ControllerTests
         Assert.Equal(homeExists ? 1 : 0, home);
         Assert.Equal(homeExists ? LevelScene.MAIN_SCENE : LevelScene.NAME, f.run.scene!.name);
         Assert.DoesNotContain(f.run.scene.FindAll<Label>(), x => x.text == LevelScene.LOAD_ERROR_TEXT);
+    }
+
+    [Fact]
+    public void A_pick_up_reached_on_the_solving_step_pays_but_is_not_remembered_for_a_replay()
+    {
+        using var f = new LevelSceneFixture();
+        f.PlaceProfile(1, 1);
+        // The coin lies under the stone: the solving push puts the player on it after the level is complete.
+        var data = LevelSceneFixture.Compile("#####/#@$.#/#####");
+        data.coinsData.coinsData.Add(new CoinData { x = 2, y = 1, spriteName = "Sprites/default/coin" });
+        f.Package(1, 1, data);
+        var level = f.Open();
+        f.PassStart();
+        var coins = User.userInfo.coins;
+
+        f.Press(Key.Right, 0.5f);
+
+        Assert.True(level.isCompleted);
+        Assert.Equal(coins + 5, User.userInfo.coins);
+        Assert.Empty(User.userInfo.collectedItems);
+        Assert.Empty(BinarySerializer.ReadFile<UserInfo>(f.UserFile).collectedItems);
+        Assert.False(User.HasCollectedItem(new ItemCollectData(ItemCollectData.COIN, 1, 1, 2, 1)));
     }
 }

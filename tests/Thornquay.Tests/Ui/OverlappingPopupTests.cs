@@ -1,15 +1,11 @@
 using Thornquay.Platform;
 using Thornquay.Play;
-using Thornquay.Play.Data;
-using Thornquay.Platform.Storage;
-using Thornquay.Profile;
-using Thornquay.Tests.Play;
-using Thornquay.Tests.Ui;
 using Xunit;
 
-namespace Thornquay.Tests.Review;
+namespace Thornquay.Tests.Ui;
 
-public class PlayReviewTests
+/// <summary>A popup that opens while another piece of the level holds the dimming layer.</summary>
+public class OverlappingPopupTests
 {
     [Fact]
     public void The_lives_bar_opens_nothing_once_the_level_is_solved_so_the_complete_popup_keeps_its_dimming()
@@ -30,28 +26,6 @@ public class PlayReviewTests
         s.run.Run(0.5f);
         Assert.True(s.hud.levelCompletePopup.gameObject.activeSelf);
         Assert.True(s.hud.screenFading.gameObject.activeSelf);
-    }
-
-    [Fact]
-    public void A_pick_up_reached_on_the_solving_step_pays_but_is_not_remembered_for_a_replay()
-    {
-        using var f = new LevelSceneFixture();
-        f.PlaceProfile(1, 1);
-        // The coin lies under the stone: the solving push puts the player on it after the level is complete.
-        var data = LevelSceneFixture.Compile("#####/#@$.#/#####");
-        data.coinsData.coinsData.Add(new CoinData { x = 2, y = 1, spriteName = "Sprites/default/coin" });
-        f.Package(1, 1, data);
-        var level = f.Open();
-        f.PassStart();
-        var coins = User.userInfo.coins;
-
-        f.Press(Key.Right, 0.5f);
-
-        Assert.True(level.isCompleted);
-        Assert.Equal(coins + 5, User.userInfo.coins);
-        Assert.Empty(User.userInfo.collectedItems);
-        Assert.Empty(BinarySerializer.ReadFile<UserInfo>(f.UserFile).collectedItems);
-        Assert.False(User.HasCollectedItem(new ItemCollectData(ItemCollectData.COIN, 1, 1, 2, 1)));
     }
 
     [Fact]
