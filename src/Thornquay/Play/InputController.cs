@@ -81,10 +81,11 @@ public sealed class InputController
     public MoveDirection HandleArrowKeys()
     {
         var i = input;
-        if (i.GetKeyDown(Key.Up)) return MoveDirection.Up;
-        if (i.GetKeyDown(Key.Down)) return MoveDirection.Down;
-        if (i.GetKeyDown(Key.Left)) return MoveDirection.Left;
-        if (i.GetKeyDown(Key.Right)) return MoveDirection.Right;
+        // W, A, S and D stand for the arrows, as desktop players expect; the order of the directions stays.
+        if (i.GetKeyDown(Key.Up) || i.GetKeyDown(Key.W)) return MoveDirection.Up;
+        if (i.GetKeyDown(Key.Down) || i.GetKeyDown(Key.S)) return MoveDirection.Down;
+        if (i.GetKeyDown(Key.Left) || i.GetKeyDown(Key.A)) return MoveDirection.Left;
+        if (i.GetKeyDown(Key.Right) || i.GetKeyDown(Key.D)) return MoveDirection.Right;
         return MoveDirection.None;
     }
 

@@ -77,6 +77,11 @@ public class SwipeTests
     [InlineData(new[] { Key.Right, Key.Left }, MoveDirection.Left)]
     [InlineData(new[] { Key.Right }, MoveDirection.Right)]
     [InlineData(new[] { Key.Right, Key.Left, Key.Down, Key.Up }, MoveDirection.Up)]
+    [InlineData(new[] { Key.W }, MoveDirection.Up)]
+    [InlineData(new[] { Key.A }, MoveDirection.Left)]
+    [InlineData(new[] { Key.S }, MoveDirection.Down)]
+    [InlineData(new[] { Key.D }, MoveDirection.Right)]
+    [InlineData(new[] { Key.Right, Key.S }, MoveDirection.Down)]
     public void Keys_pressed_in_one_frame_yield_the_first_of_up_down_left_right(Key[] keys, MoveDirection expected)
     {
         var (run, probe) = Build();
