@@ -87,6 +87,7 @@ public sealed class ThornquayGame : Game
     {
         base.Initialize();
         _input.WatchClicks();
+        WindowIcon.Apply(Window.Handle, ResourceStore.current.rootFolder);
         audioAvailable = AudioStartup.TryOpen();
         if (audioAvailable)
         {

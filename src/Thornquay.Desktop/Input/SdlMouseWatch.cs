@@ -10,38 +10,14 @@ namespace Thornquay.Desktop.Input;
 /// </summary>
 public static class SdlMouseWatch
 {
-    private const string SDL = "SDL2";
-    private const uint SDL_MOUSEBUTTONDOWN = 0x401;
-    private const byte SDL_BUTTON_LEFT = 1;
-
     // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
     private const int BUTTON_OFFSET = 16;
     private const int X_OFFSET = 20;
     private const int Y_OFFSET = 24;
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
-
-    [DllImport(SDL, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userdata);
-
-    [DllImport(SDL, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userdata);
-
     // Held for the life of the watch: SDL keeps only the raw function pointer.
-    private static EventFilter? _filter;
+    private static SdlNative.EventFilter? _filter;
     private static QuickClickLatch? _latch;
-
-    static SdlMouseWatch()
-    {
-        NativeLibrary.SetDllImportResolver(typeof(SdlMouseWatch).Assembly, (name, assembly, path) =>
-        {
-            if (name != SDL) return IntPtr.Zero;
-            foreach (var candidate in new[] { "libSDL2-2.0.so.0", "libSDL2.dylib", "SDL2.dll", "libSDL2-2.0.0.dylib" })
-                if (NativeLibrary.TryLoad(candidate, assembly, path, out var handle)) return handle;
-            return IntPtr.Zero;
-        });
-    }
 
     /// <summary>Starts feeding presses into <paramref name="latch"/>; false (and polling only) when SDL is not reachable.</summary>
     public static bool TryStart(QuickClickLatch latch)
@@ -51,10 +27,10 @@ public static class SdlMouseWatch
         _filter = OnEvent;
         try
         {
-            SDL_AddEventWatch(_filter, IntPtr.Zero);
+            SdlNative.SDL_AddEventWatch(_filter, IntPtr.Zero);
             return true;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (SdlNative.IsMissing(e))
         {
             Log.Info($"Input: no SDL event watch ({e.Message}); clicks shorter than a frame may be missed");
             _filter = null;
@@ -66,8 +42,8 @@ public static class SdlMouseWatch
     public static void Stop()
     {
         if (_filter is null) return;
-        try { SDL_DelEventWatch(_filter, IntPtr.Zero); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        try { SdlNative.SDL_DelEventWatch(_filter, IntPtr.Zero); }
+        catch (Exception e) when (SdlNative.IsMissing(e)) { }
         _filter = null;
         _latch = null;
     }
@@ -77,7 +53,7 @@ public static class SdlMouseWatch
         // Called from inside SDL: never let an exception cross back into native code.
         try
         {
-            if ((uint)Marshal.ReadInt32(sdlEvent) == SDL_MOUSEBUTTONDOWN && Marshal.ReadByte(sdlEvent, BUTTON_OFFSET) == SDL_BUTTON_LEFT)
+            if ((uint)Marshal.ReadInt32(sdlEvent) == SdlNative.SDL_MOUSEBUTTONDOWN && Marshal.ReadByte(sdlEvent, BUTTON_OFFSET) == SdlNative.SDL_BUTTON_LEFT)
                 _latch?.OnPressed(new Vector2(Marshal.ReadInt32(sdlEvent, X_OFFSET), Marshal.ReadInt32(sdlEvent, Y_OFFSET)));
         }
         catch (Exception e)

@@ -260,7 +260,7 @@ public sealed class ResourceStore
     }
 
     /// <summary>The width the SVG's root element declares (its viewBox or width), 1080 when it says none.</summary>
-    private static float SvgWidth(byte[] svg)
+    internal static float SvgWidth(byte[] svg)
     {
         var head = Encoding.UTF8.GetString(svg, 0, Math.Min(svg.Length, 1024));
         var box = Regex.Match(head, "viewBox=\"\\s*[-\\d.]+[\\s,]+[-\\d.]+[\\s,]+([\\d.]+)");
