@@ -77,6 +77,42 @@ public class PointerTests
         Assert.Equal<object>([back.targetGraphic!, front.targetGraphic!], ui.events.RaycastAll(CENTER));
     }
 
+    [Fact]
+    public void Escape_taps_the_topmost_cancel_button_a_tap_could_reach_and_nothing_else()
+    {
+        var ui = new UiFixture();
+        var canvas = UiFixture.NewCanvas("c").gameObject;
+        var log = new List<string>();
+        var (plain, _) = UiFixture.NewButton("plain", canvas, new Vector2(0, 600), new Vector2(200, 200), log);
+        var (back, _) = UiFixture.NewButton("back", canvas, new Vector2(0, -600), new Vector2(200, 200), log);
+        back.cancel = true;
+        var popup = UiFixture.Rect("popup", canvas, Vector2.Zero, new Vector2(1080, 1920));
+        popup.AddComponent<Image>();
+        var (close, _) = UiFixture.NewButton("close", popup, new Vector2(300, 300), new Vector2(100, 100), log);
+        close.cancel = true;
+
+        // The popup's close button is on top; the back button lies under the popup's full-screen layer.
+        ui.runner.TapKey(Key.Escape);
+        Assert.Equal(["close:down", "close:up", "close:click"], log);
+
+        log.Clear();
+        close.interactable = false;
+        ui.runner.TapKey(Key.Escape);
+        Assert.Empty(log);
+
+        log.Clear();
+        popup.SetActive(false);
+        ui.runner.TapKey(Key.Escape);
+        Assert.Equal(["back:down", "back:up", "back:click"], log);
+
+        // A focused text field keeps the key.
+        log.Clear();
+        var field = UiFixture.Rect("field", canvas, new Vector2(0, 300), new Vector2(400, 100)).AddComponent<TextInput>();
+        ui.events.SetSelected(field);
+        ui.runner.TapKey(Key.Escape);
+        Assert.Empty(log);
+    }
+
     [Theory]
     [InlineData("ui", "button:click")]
     [InlineData("background", "stone:click")]

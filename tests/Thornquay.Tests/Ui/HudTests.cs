@@ -177,6 +177,39 @@ public class HudTests
     }
 
     [Fact]
+    public void Escape_opens_and_closes_the_menu_closes_the_exit_question_and_never_reaches_under_the_refill_popup()
+    {
+        using var s = new HudScene(rows: HudScene.LONG);
+        s.PassStart();
+
+        s.run.TapKey(Key.Escape);
+        s.run.Run(0.3f);
+        Assert.True(s.hud.menu.isOpen);
+        s.run.TapKey(Key.Escape);
+        s.run.Run(0.3f);
+        Assert.False(s.hud.menu.isOpen);
+
+        s.Tap(s.hud.menuButton);
+        s.run.Run(0.3f);
+        s.Tap(s.hud.menu.exitBtn!);
+        s.run.Run(0.3f);
+        Assert.True(s.hud.exitPopup.gameObject.activeSelf);
+        s.run.TapKey(Key.Escape);
+        s.run.Run(0.3f);
+        Assert.False(s.hud.exitPopup.gameObject.activeSelf);
+        Assert.False(s.hud.menu.isOpen);
+        Assert.Equal(LevelState.Normal, s.level.GetLevelState());
+
+        // The refill popup has no close button: Escape finds the menu button under its dimming and leaves it.
+        s.hud.pushesRefillPopup.Show();
+        s.run.Run(0.3f);
+        s.run.TapKey(Key.Escape);
+        s.run.Run(0.3f);
+        Assert.True(s.hud.pushesRefillPopup.gameObject.activeSelf);
+        Assert.False(s.hud.menu.isOpen);
+    }
+
+    [Fact]
     public void Exit_asks_first_cancelling_returns_to_play_and_confirming_goes_home()
     {
         using var s = new HudScene(rows: HudScene.LONG);

@@ -11,6 +11,9 @@ public class Button : Component, IPointerHandler
     private int? _releasedArmed;
 
     public bool interactable = true;
+    /// <summary>The Escape key presses it when it is the topmost cancel button that nothing covers (a popup's
+    /// close button, a screen's back button).</summary>
+    public bool cancel;
     /// <summary>The picture that shows the button (optional; the game tints or swaps it).</summary>
     public Image? targetGraphic;
 

@@ -50,6 +50,8 @@ public sealed class EventSystem : IEngineSystem
     public void PreUpdate(Engine engine)
     {
         var input = engine.input;
+        // A focused text field keeps Escape for itself.
+        if (input.GetKeyDown(Key.Escape) && _selected is null) PressCancelButton(engine);
         if (input.mousePresent)
         {
             if (input.GetMouseButtonDown(0)) Press(PointerEventData.MOUSE_ID, input.mousePosition);
@@ -116,6 +118,32 @@ public sealed class EventSystem : IEngineSystem
         if (!allowClick || releaseObject != pressObject) return;
         foreach (var h in handlers)
             if (h is Component { isActiveAndEnabled: true }) h.OnPointerClick(data);
+    }
+
+    /// <summary>
+    /// Presses, as a tap would, the cancel button drawn topmost whose centre a tap would reach: one under a popup's
+    /// dimming or behind another panel is left alone, so Escape never does what a tap could not.
+    /// </summary>
+    private void PressCancelButton(Engine engine)
+    {
+        var queue = RenderQueue.Build(engine);
+        for (var i = queue.Count - 1; i >= 0; i--)
+        {
+            var (renderer, toScreen) = queue[i];
+            if (renderer is not Image { raycastTarget: true } || renderer.rectTransform is not { } rt) continue;
+            var owner = FindHandlerObject(renderer.gameObject);
+            if (owner?.GetComponent<Button>() is not { cancel: true } button || !button.IsInteractable()) continue;
+            var centre = Vector2.Transform(rt.rect.center, toScreen);
+            var hits = RaycastAllHits(centre);
+            if (hits.Count == 0 || FindHandlerObject(hits[0].gameObject) != owner) continue;
+            var data = new PointerEventData(PointerEventData.CANCEL_KEY_ID, centre) { pointerPress = owner, hit = hits[0].target };
+            var handlers = Handlers(owner).ToArray();
+            foreach (var h in handlers) h.OnPointerDown(data);
+            foreach (var h in handlers) h.OnPointerUp(data);
+            foreach (var h in handlers)
+                if (h is Component { isActiveAndEnabled: true }) h.OnPointerClick(data);
+            return;
+        }
     }
 
     private PointerHit? Topmost(Vector2 position, PointerEventData data)

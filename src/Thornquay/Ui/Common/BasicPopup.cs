@@ -38,6 +38,7 @@ public class BasicPopup : Component
         gameObject.SetActive(false);
         if (closeButton is not null)
         {
+            closeButton.cancel = true;
             closeButton.onClick -= OnCloseButtonClick;
             closeButton.onClick += OnCloseButtonClick;
         }

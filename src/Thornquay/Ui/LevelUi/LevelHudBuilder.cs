@@ -174,6 +174,8 @@ public static class LevelHudBuilder
         buttonCanvas.sortingLayerName = "popup";
         buttonCanvas.sortingOrder = 10;
         var menuButton = RoundButton(buttonRt.gameObject, HudArt.BUTTON_MENU, HudArt.VIOLET, "≡");
+        // Escape opens and closes the menu, as the key that leaves a level on a desktop.
+        menuButton.cancel = true;
 
         var panelRt = HudArt.Place(parent, "Menu", new Vector2(1f, 1f), new Vector2(-SIDE_MARGIN + 10f, -TOP_MARGIN - MENU_BUTTON_SIZE - 16f),
             new Vector2(MENU_BUTTON_SIZE + 40f, 3 * MENU_BUTTON_SIZE + 2 * 18f + 44f), new Vector2(1f, 1f));

@@ -61,6 +61,7 @@ public static class EpisodesListScene
 
         root.scrollWrap = scroll;
         root.episodesContainer = crt;
+        close.cancel = true;
         root.closeBtn = close;
         root.cardAspectRatio = CARD_ASPECT;
         root.gameCompleteMsgAspectRatio = MESSAGE_ASPECT;

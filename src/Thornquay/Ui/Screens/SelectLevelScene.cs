@@ -54,6 +54,7 @@ public static class SelectLevelScene
         root.heading = ScreenKit.Text("Heading", header, new Vector2(-150f, top - 80f), new Vector2(700f, 110f), "", 84f, ScreenKit.GOLD,
             FontKind.Display, TextAlignment.Left);
         var close = ScreenKit.Button("Close", header, new Vector2(370f, top - 80f), new Vector2(260f, 110f), "", ScreenKit.PANEL_LIGHT, 44f, ScreenKit.SECONDARY_SMALL_ART, sliced: false);
+        close.cancel = true;
         root.closeBtn = close;
         close.onClick += () => App.LoadScene(MAIN_SCENE, true);
 
