@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using Thornquay.Desktop.Audio;
 using Thornquay.Desktop.Bench;
 using Thornquay.Desktop.Demo;
@@ -43,6 +44,8 @@ public sealed class ThornquayGame : Game
     private bool _resizing;
     private bool _stepped;
     private volatile bool _exitRequested;
+    private bool _fullScreenToggleAsked;
+    private Point _windowedSize;
 
     public ThornquayGame(HostOptions options, BenchRecorder? bench = null)
     {
@@ -61,7 +64,13 @@ public sealed class ThornquayGame : Game
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
-        Window.KeyDown += (_, e) => _input.OnKeyDown(e.Key);
+        Window.KeyDown += (_, e) =>
+        {
+            _input.OnKeyDown(e.Key);
+            // F11 or Alt+Enter, as in most desktop games; applied at the next update, outside the window's event pump.
+            if (e.Key == Keys.F11 || (e.Key == Keys.Enter && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
+                _fullScreenToggleAsked = true;
+        };
         Window.ClientSizeChanged += (_, _) => OnResize();
         // Unfocused, the loop only redraws a few times a second; screenshots and benchmarks never wait.
         InactiveSleepTime = unattended ? TimeSpan.Zero : TimeSpan.FromMilliseconds(100);
@@ -131,6 +140,30 @@ public sealed class ThornquayGame : Game
         _resizing = false;
     }
 
+    /// <summary>Borderless full screen at the desktop's resolution, and back to the window's last size.</summary>
+    private void ToggleFullScreen()
+    {
+        _resizing = true;
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        else
+        {
+            _windowedSize = new Point(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.HardwareModeSwitch = false;
+            _graphics.IsFullScreen = true;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        _graphics.ApplyChanges();
+        _resizing = false;
+        Log.Info(_graphics.IsFullScreen ? "Full screen" : "Windowed");
+    }
+
     private void UpdateView()
     {
         var pp = GraphicsDevice.PresentationParameters;
@@ -150,6 +183,11 @@ public sealed class ThornquayGame : Game
         {
             Exit();
             return;
+        }
+        if (_fullScreenToggleAsked)
+        {
+            _fullScreenToggleAsked = false;
+            ToggleFullScreen();
         }
         Pace();
         _frameStartTicks = _clock.ElapsedTicks;
