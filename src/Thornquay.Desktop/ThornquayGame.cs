@@ -12,6 +12,7 @@ using Thornquay.Platform;
 using Thornquay.Platform.Assets;
 using Thornquay.Platform.Audio;
 using Thornquay.Platform.Rendering;
+using Thornquay.Platform.Ui;
 
 namespace Thornquay.Desktop;
 
@@ -45,6 +46,7 @@ public sealed class ThornquayGame : Game
     private bool _stepped;
     private volatile bool _exitRequested;
     private bool _fullScreenToggleAsked;
+    private bool _handCursor;
     private Point _windowedSize;
 
     public ThornquayGame(HostOptions options, BenchRecorder? bench = null)
@@ -140,6 +142,15 @@ public sealed class ThornquayGame : Game
         _resizing = false;
     }
 
+    /// <summary>A hand over anything a click would press, as desktop players expect; set only when it changes.</summary>
+    private void ShowPointerCursor()
+    {
+        var hand = EventSystem.current?.hoveredButton is not null;
+        if (hand == _handCursor) return;
+        _handCursor = hand;
+        Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow);
+    }
+
     /// <summary>Borderless full screen at the desktop's resolution, and back to the window's last size.</summary>
     private void ToggleFullScreen()
     {
@@ -218,6 +229,7 @@ public sealed class ThornquayGame : Game
         var t0 = _clock.ElapsedTicks;
         engine.Step(dt);
         _stepped = true;
+        ShowPointerCursor();
         if (_bench is { recording: true }) _bench.update.Add(BenchRecorder.Ms(_clock.ElapsedTicks - t0));
         base.Update(gameTime);
     }

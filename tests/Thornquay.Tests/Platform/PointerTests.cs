@@ -113,6 +113,30 @@ public class PointerTests
         Assert.Empty(log);
     }
 
+    [Fact]
+    public void The_hovered_button_is_the_interactable_one_a_click_would_reach()
+    {
+        var ui = new UiFixture();
+        var canvas = UiFixture.NewCanvas("c").gameObject;
+        var (button, _) = UiFixture.NewButton("b", canvas, Vector2.Zero, new Vector2(200, 200));
+
+        ui.input.SetMouse(CENTER + new Vector2(300, 0), false);
+        ui.runner.Frame();
+        Assert.Null(ui.events.hoveredButton);
+        ui.input.SetMouse(CENTER, false);
+        ui.runner.Frame();
+        Assert.Same(button, ui.events.hoveredButton);
+
+        // Changes under a still mouse are seen within a few frames.
+        button.interactable = false;
+        ui.runner.Frames(30);
+        Assert.Null(ui.events.hoveredButton);
+        button.interactable = true;
+        UiFixture.NewImage("cover", canvas, Vector2.Zero, new Vector2(400, 400));
+        ui.runner.Frames(30);
+        Assert.Null(ui.events.hoveredButton);
+    }
+
     [Theory]
     [InlineData("ui", "button:click")]
     [InlineData("background", "stone:click")]

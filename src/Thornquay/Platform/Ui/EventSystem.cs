@@ -17,6 +17,8 @@ public readonly record struct PointerHit(Component target, bool isInterface)
 /// </summary>
 public sealed class EventSystem : IEngineSystem
 {
+    // A still-mouse recheck builds the draw order (about 0.2 ms in a level), so twice a second is enough.
+    private const int HOVER_RECHECK_FRAMES = 30;
     private readonly Dictionary<int, PointerEventData> _pressed = [];
     private object? _selected;
 
@@ -38,6 +40,10 @@ public sealed class EventSystem : IEngineSystem
 
     public bool IsPressed(int pointerId) => _pressed.ContainsKey(pointerId);
 
+    /// <summary>The interactable button a mouse click would reach now, if any (the desktop shows a hand cursor).
+    /// Looked up when the mouse moves, and twice a second for things that change under a still mouse.</summary>
+    public Button? hoveredButton { get; private set; }
+
     /// <summary>Gives the selection to <paramref name="handler"/>; the previous holder is told it lost it.</summary>
     public void SetSelected(object? handler)
     {
@@ -52,6 +58,8 @@ public sealed class EventSystem : IEngineSystem
         var input = engine.input;
         // A focused text field keeps Escape for itself.
         if (input.GetKeyDown(Key.Escape) && _selected is null) PressCancelButton(engine);
+        if (!input.mousePresent) hoveredButton = null;
+        else if (input.mouseDelta != Vector2.Zero || engine.clock.frameCount % HOVER_RECHECK_FRAMES == 0) hoveredButton = ButtonAt(input.mousePosition);
         if (input.mousePresent)
         {
             if (input.GetMouseButtonDown(0)) Press(PointerEventData.MOUSE_ID, input.mousePosition);
@@ -89,6 +97,7 @@ public sealed class EventSystem : IEngineSystem
     {
         _pressed.Clear();
         _selected = null;
+        hoveredButton = null;
     }
 
     private void Press(int id, Vector2 position)
@@ -144,6 +153,13 @@ public sealed class EventSystem : IEngineSystem
                 if (h is Component { isActiveAndEnabled: true }) h.OnPointerClick(data);
             return;
         }
+    }
+
+    private Button? ButtonAt(Vector2 position)
+    {
+        var hits = RaycastAllHits(position);
+        var owner = hits.Count > 0 ? FindHandlerObject(hits[0].gameObject) : null;
+        return owner?.GetComponent<Button>() is { } button && button.IsInteractable() ? button : null;
     }
 
     private PointerHit? Topmost(Vector2 position, PointerEventData data)
