@@ -24,6 +24,21 @@ public sealed class DocumentStoreTests : IDisposable
     private CollectionReference Users => ((IDocumentStore)_store).Collection("users");
 
     [Fact]
+    public async Task A_damaged_file_is_kept_aside_and_a_new_store_works_in_its_place()
+    {
+        var path = Path.Combine(_folder.path, "other.db");
+        var junk = Enumerable.Range(0, 8192).Select(i => (byte)(i * 37 + 11)).ToArray();
+        File.WriteAllBytes(path, junk);
+        using var store = new SqliteDocumentStore(path);
+        var doc = ((IDocumentStore)store).Collection("users").Document("u1");
+
+        await store.SetAsync(doc, new Dictionary<string, object?> { ["score"] = 5L });
+
+        Assert.Equal(5L, (await store.GetAsync(doc)).ToDictionary()!["score"]);
+        Assert.Equal(junk, File.ReadAllBytes(path + SqliteDocumentStore.DAMAGED_SUFFIX));
+    }
+
+    [Fact]
     public async Task Kinds_survive_a_round_trip_through_the_file()
     {
         var episode = Doc("episodes", "2");

@@ -13,6 +13,9 @@ public sealed class SqliteDocumentStore : IDocumentStore, IDisposable
 {
     public const string DEFAULT_FILE_NAME = "cloud.db";
     private const int SCHEMA_VERSION = 1;
+    public const string DAMAGED_SUFFIX = ".damaged";
+    private const int SQLITE_CORRUPT = 11;
+    private const int SQLITE_NOTADB = 26;
 
     private readonly object _gate = new();
     private SqliteConnection? _connection;
@@ -203,6 +206,24 @@ public sealed class SqliteDocumentStore : IDocumentStore, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_connection is not null) return _connection;
         Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+        try
+        {
+            return _connection = Open();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLITE_CORRUPT or SQLITE_NOTADB)
+        {
+            // An unreadable file would fail every call from now on. It holds nothing the game cannot rebuild (the
+            // content is seeded again, the profile lives in its own file): keep it aside for a look and start over.
+            Log.Error($"Document store {filePath} is damaged ({e.Message}); kept as {Path.GetFileName(filePath)}{DAMAGED_SUFFIX}, starting a new one");
+            File.Move(filePath, filePath + DAMAGED_SUFFIX, overwrite: true);
+            foreach (var side in new[] { "-wal", "-shm", "-journal" })
+                if (File.Exists(filePath + side)) File.Move(filePath + side, filePath + DAMAGED_SUFFIX + side, overwrite: true);
+            return _connection = Open();
+        }
+    }
+
+    private SqliteConnection Open()
+    {
         var cs = new SqliteConnectionStringBuilder
         {
             DataSource = filePath,
@@ -214,19 +235,28 @@ public sealed class SqliteDocumentStore : IDocumentStore, IDisposable
         try
         {
             conn.Open();
-            using var cmd = conn.CreateCommand();
-            cmd.CommandText = "PRAGMA busy_timeout = 5000; PRAGMA journal_mode = WAL; " +
-                              "CREATE TABLE IF NOT EXISTS documents (collection TEXT NOT NULL, id TEXT NOT NULL, " +
-                              "data TEXT NOT NULL, PRIMARY KEY (collection, id)) WITHOUT ROWID; " +
-                              $"PRAGMA user_version = {SCHEMA_VERSION};";
-            cmd.ExecuteNonQuery();
+            // One statement per command: in a batch, a failure after a statement that returns a row (the pragmas
+            // do) is not reported, and a damaged file would look like a working store.
+            foreach (var sql in new[]
+            {
+                "PRAGMA busy_timeout = 5000",
+                "PRAGMA journal_mode = WAL",
+                "CREATE TABLE IF NOT EXISTS documents (collection TEXT NOT NULL, id TEXT NOT NULL, " +
+                "data TEXT NOT NULL, PRIMARY KEY (collection, id)) WITHOUT ROWID",
+                $"PRAGMA user_version = {SCHEMA_VERSION}",
+            })
+            {
+                using var cmd = conn.CreateCommand();
+                cmd.CommandText = sql;
+                cmd.ExecuteNonQuery();
+            }
         }
         catch
         {
             conn.Dispose();
             throw;
         }
-        return _connection = conn;
+        return conn;
     }
 
     private Task<T> Run<T>(string what, Func<T> work)
