@@ -109,6 +109,7 @@ public sealed class GameObject
         else scene?.roots.Remove(this);
 
         parent = newParent;
+        transform.ParentChanged();
         if (newParent is not null)
         {
             newParent.children.Add(this);

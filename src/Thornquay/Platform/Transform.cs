@@ -47,7 +47,9 @@ public class Transform
         set
         {
             if (parent is null) { localPosition = value; return; }
-            Matrix3x2.Invert(parent.worldMatrix, out var inv);
+            // A parent scaled to nothing (a popup growing from zero) maps every point to one: keep the local place
+            // rather than writing NaN, which would stick after the parent grows again.
+            if (!Matrix3x2.Invert(parent.worldMatrix, out var inv)) return;
             localPosition = Vector2.Transform(value, inv);
         }
     }
@@ -96,6 +98,10 @@ public class Transform
         Matrix3x2.CreateTranslation(_localPosition);
 
     protected void Touch() => _localVersion++;
+
+    /// <summary>The parent changed: cached world matrices here and below may not be trusted, even when the new
+    /// parent's version happens to equal the old one's.</summary>
+    internal void ParentChanged() => Touch();
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, worldMatrix);
 
