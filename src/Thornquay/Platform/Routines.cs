@@ -7,6 +7,16 @@ public abstract class YieldInstruction
 {
     /// <summary>True while the routine must keep waiting.</summary>
     internal abstract bool KeepWaiting(GameClock clock);
+
+    /// <summary>The wait one yield starts. Timed waits give a fresh deadline, so an instruction kept in a field and
+    /// yielded again (or by two routines) waits its full time each time.</summary>
+    internal virtual YieldInstruction Arm(GameClock clock) => this;
+}
+
+/// <summary>A timed wait armed by one yield: until a point of scaled or unscaled time.</summary>
+internal sealed class WaitDeadline(double until, bool scaled) : YieldInstruction
+{
+    internal override bool KeepWaiting(GameClock clock) => (scaled ? clock.time : clock.unscaledTime) < until;
 }
 
 /// <summary>Waits a number of scaled seconds (a time scale of 2 halves the wait).</summary>
@@ -19,6 +29,8 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
         _until ??= clock.time + seconds;
         return clock.time < _until.Value;
     }
+
+    internal override YieldInstruction Arm(GameClock clock) => new WaitDeadline(clock.time + seconds, scaled: true);
 }
 
 /// <summary>Waits a number of real seconds, ignoring the time scale.</summary>
@@ -31,6 +43,8 @@ public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
         _until ??= clock.unscaledTime + seconds;
         return clock.unscaledTime < _until.Value;
     }
+
+    internal override YieldInstruction Arm(GameClock clock) => new WaitDeadline(clock.unscaledTime + seconds, scaled: false);
 }
 
 public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
@@ -80,8 +94,9 @@ public sealed class Routine : YieldInstruction
                     _stack.Push(nested);
                     continue;
                 case YieldInstruction y:
+                    var armed = y.Arm(clock);
                     // A wait that is already over does not cost a frame (e.g. WaitForSeconds(0)).
-                    if (y.KeepWaiting(clock)) { _waiting = y; return true; }
+                    if (armed.KeepWaiting(clock)) { _waiting = armed; return true; }
                     continue;
                 default:
                     return true;
