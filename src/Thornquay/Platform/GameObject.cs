@@ -52,7 +52,15 @@ public sealed class GameObject
         return null;
     }
 
-    public IEnumerable<T> GetComponents<T>() where T : class => _components.Where(c => !c.isDestroyed).OfType<T>();
+    /// <summary>The components of type <typeparamref name="T"/> now: a copy, so the caller may add or remove
+    /// components (a press handler adding an effect) while it walks them.</summary>
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        List<T>? found = null;
+        foreach (var c in _components)
+            if (c is T t && !c.isDestroyed) (found ??= []).Add(t);
+        return found ?? (IEnumerable<T>)[];
+    }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
