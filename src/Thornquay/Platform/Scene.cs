@@ -33,8 +33,13 @@ public sealed class Scene
 
     internal void Unload()
     {
+        // Objects made during the teardown (an OnDestroy that spawns something) land here as well and go in the
+        // next pass; otherwise they would live on, updating, in no scene.
+        for (var pass = 0; roots.Count > 0 && pass < 8; pass++)
+            foreach (var root in roots.ToArray()) GameObject.Destroy(root);
+        isLoaded = false;
+        // Anything still being spawned now arrives inactive and goes with the rest.
         foreach (var root in roots.ToArray()) GameObject.Destroy(root);
         roots.Clear();
-        isLoaded = false;
     }
 }

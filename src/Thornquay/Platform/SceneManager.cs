@@ -55,6 +55,8 @@ public sealed class SceneManager
         // No tween outlives its scene, and none may write to the objects about to go.
         Engine.current?.tweens.KillAll();
         activeScene?.Unload();
+        // Nor one started by the teardown itself (an OnDisable that schedules a call).
+        Engine.current?.tweens.KillAll();
         var scene = new Scene(name) { isLoaded = true };
         activeScene = scene;
         build(scene);
