@@ -152,6 +152,7 @@ public sealed class Sequence : Tween
         position = 0f;
         nestedTime = 0f;
         finished = false;
+        completionBegun = false;
         version++;
     }
 

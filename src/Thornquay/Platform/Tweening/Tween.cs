@@ -39,6 +39,8 @@ public class Tween
     internal float position;
     internal bool started;
     internal bool finished;
+    /// <summary>The completion (its callbacks) has begun for the current run; reset with <see cref="finished"/>.</summary>
+    internal bool completionBegun;
     internal bool killed;
     /// <summary>Time rendered while inside a sequence (after the tween's own delay, over all its loops).</summary>
     internal float nestedTime;
@@ -170,7 +172,12 @@ public class Tween
     public void Kill(bool complete = false)
     {
         if (killed) return;
-        if (complete && !finished) CompleteNow();
+        if (complete)
+        {
+            if (!finished) CompleteNow();
+            // Killed from its own last update or step callback: at its end, its completion not yet run.
+            else if (!completionBegun) Finish();
+        }
         if (!killed) KillInternal(callbacks: true);
     }
 
@@ -286,6 +293,7 @@ public class Tween
 
     private void Finish()
     {
+        completionBegun = true;
         var v = version;
         Invoke(completeAction);
         if (Changed(v)) return;
@@ -328,6 +336,7 @@ public class Tween
         local = Math.Max(0f, local);
         nestedTime = local;
         finished = false;
+        completionBegun = false;
         var n = finiteLoops;
         if (loopDuration <= 0f) { loopIndex = n - 1; position = 0f; }
         else
@@ -346,6 +355,7 @@ public class Tween
         position = 0f;
         nestedTime = 0f;
         finished = false;
+        completionBegun = false;
         version++;
         Render();
     }
