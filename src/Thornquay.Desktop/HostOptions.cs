@@ -7,7 +7,8 @@ public sealed class HostOptions
 {
     public const string USAGE =
         "usage: Thornquay.Desktop [--scene NAME] [--lang CODE] [--data-dir DIR] [--width W --height H]\n" +
-        "                         [--screenshot FILE.png --frames N] [--bench engine|level|play]";
+        "                         [--screenshot FILE.png --frames N] [--bench engine|level|play]\n" +
+        "                         [--check text]";
 
     public string? screenshot;
     /// <summary>Frames drawn before the screenshot is saved.</summary>
@@ -17,6 +18,8 @@ public sealed class HostOptions
     /// <summary>Language code to hand to the language manager.</summary>
     public string? lang;
     public string? bench;
+    /// <summary>A check to run in the window instead of playing ("text": every text fits its box).</summary>
+    public string? check;
     public int width = 540;
     public int height = 960;
 
@@ -43,6 +46,10 @@ public sealed class HostOptions
                 case "--bench":
                     if (value is not ("engine" or "level" or "play")) { error = $"unknown benchmark '{value}' (known: engine, level, play)"; return null; }
                     o.bench = value;
+                    break;
+                case "--check":
+                    if (value is not "text") { error = $"unknown check '{value}' (known: text)"; return null; }
+                    o.check = value;
                     break;
                 case "--width":
                     if (!TryPositive(value, out o.width)) { error = "--width needs a positive number"; return null; }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Thornquay.Desktop.Bench;
+using Thornquay.Desktop.Checks;
 using Thornquay.Platform;
 using Thornquay.Platform.Device;
 
@@ -50,6 +51,8 @@ public static class Program
             using var game = new ThornquayGame(parsed, bench);
             var playBench = parsed.bench == PlayBench.NAME ? new PlayBench(game.RequestExit) : null;
             if (playBench is not null) game.engine.AddSystem(playBench);
+            var textCheck = parsed.check == TextFitCheck.NAME ? new TextFitCheck(game.RequestExit) : null;
+            if (textCheck is not null) game.engine.AddSystem(textCheck);
             // Ctrl+C or a polite kill closes the window like its close button does.
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
@@ -72,6 +75,16 @@ public static class Program
                     return 1;
                 }
                 Console.WriteLine(playBench.Report());
+            }
+            if (textCheck is not null && game.exitCode == 0)
+            {
+                if (!textCheck.done)
+                {
+                    Log.Error("Check window closed before the run finished");
+                    return 1;
+                }
+                Console.WriteLine(textCheck.Report());
+                return textCheck.overflowCount == 0 ? 0 : 3;
             }
             return game.exitCode;
         }

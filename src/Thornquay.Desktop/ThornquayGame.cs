@@ -92,7 +92,7 @@ public sealed class ThornquayGame : Game
     public bool audioAvailable { get; private set; }
 
     /// <summary>Runs without a person at the window: focus is ignored and frames are not paced.</summary>
-    private bool unattended => _options.screenshot is not null || _options.bench is not null;
+    private bool unattended => _options.screenshot is not null || _options.bench is not null || _options.check is not null;
 
     protected override void Initialize()
     {
