@@ -121,6 +121,7 @@ public static class MainScene
         var play = holder.gameObject.AddComponent<HomePlayButton>();
         play.home = home;
         play.playBtn = Button(holder.gameObject, "Play", "UI/Buttons/button-play", out var playLabel);
+        play.playBtn.submit = true;
         play.textGUI = playLabel;
         play.browseBtn = Button(holder.gameObject, "Browse", "UI/Buttons/button-secondary", out _);
         play.browseBtn.gameObject.SetActive(false);

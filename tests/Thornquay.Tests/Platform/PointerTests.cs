@@ -113,6 +113,25 @@ public class PointerTests
         Assert.Empty(log);
     }
 
+    [Theory]
+    [InlineData(Key.Enter, "go")]
+    [InlineData(Key.Space, "go")]
+    [InlineData(Key.Escape, "back")]
+    public void Each_key_presses_only_buttons_of_its_kind(Key key, string pressed)
+    {
+        var ui = new UiFixture();
+        var canvas = UiFixture.NewCanvas("c").gameObject;
+        var log = new List<string>();
+        var (go, _) = UiFixture.NewButton("go", canvas, new Vector2(0, 300), new Vector2(200, 200), log);
+        go.submit = true;
+        var (back, _) = UiFixture.NewButton("back", canvas, new Vector2(0, -300), new Vector2(200, 200), log);
+        back.cancel = true;
+
+        ui.runner.TapKey(key);
+
+        Assert.Equal([pressed + ":down", pressed + ":up", pressed + ":click"], log);
+    }
+
     [Fact]
     public void The_hovered_button_is_the_interactable_one_a_click_would_reach()
     {

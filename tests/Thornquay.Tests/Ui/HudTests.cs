@@ -176,6 +176,27 @@ public class HudTests
         Assert.Equal(2, shown);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Enter_or_space_skips_the_end_of_a_solved_level_then_presses_continue(Key key)
+    {
+        using var s = new HudScene();
+        s.PassStart();
+        s.f.Press(Key.Right, 0.1f);
+        s.run.Run(1.5f);
+        Assert.Equal(LevelState.CompleteSkipable, s.level.GetLevelState());
+
+        s.run.TapKey(key);
+        Assert.Equal(LevelState.CompletePopup, s.level.GetLevelState());
+        Assert.Empty(s.scenesLoaded);
+
+        s.run.Run(3f);
+        s.run.TapKey(key);
+        s.run.Frames(3);
+        Assert.Equal([SceneExit.MAIN], s.scenesLoaded);
+    }
+
     [Fact]
     public void Escape_opens_and_closes_the_menu_closes_the_exit_question_and_never_reaches_under_the_refill_popup()
     {

@@ -14,6 +14,9 @@ public class Button : Component, IPointerHandler
     /// <summary>The Escape key presses it when it is the topmost cancel button that nothing covers (a popup's
     /// close button, a screen's back button).</summary>
     public bool cancel;
+    /// <summary>Enter or Space presses it in the same way: the screen's one way forward (Play, Continue), never a
+    /// button that spends or loses something.</summary>
+    public bool submit;
     /// <summary>The picture that shows the button (optional; the game tints or swaps it).</summary>
     public Image? targetGraphic;
 

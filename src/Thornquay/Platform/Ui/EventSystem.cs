@@ -56,8 +56,12 @@ public sealed class EventSystem : IEngineSystem
     public void PreUpdate(Engine engine)
     {
         var input = engine.input;
-        // A focused text field keeps Escape for itself.
-        if (input.GetKeyDown(Key.Escape) && _selected is null) PressCancelButton(engine);
+        // A focused text field keeps its keys.
+        if (_selected is null)
+        {
+            if (input.GetKeyDown(Key.Escape)) PressKeyButton(engine, b => b.cancel);
+            else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) PressKeyButton(engine, b => b.submit);
+        }
         if (!input.mousePresent) hoveredButton = null;
         else if (input.mouseDelta != Vector2.Zero || engine.clock.frameCount % HOVER_RECHECK_FRAMES == 0) hoveredButton = ButtonAt(input.mousePosition);
         if (input.mousePresent)
@@ -130,10 +134,10 @@ public sealed class EventSystem : IEngineSystem
     }
 
     /// <summary>
-    /// Presses, as a tap would, the cancel button drawn topmost whose centre a tap would reach: one under a popup's
-    /// dimming or behind another panel is left alone, so Escape never does what a tap could not.
+    /// Presses, as a tap would, the button of the key's kind drawn topmost whose centre a tap would reach: one under a
+    /// popup's dimming or behind another panel is left alone, so a key never does what a tap could not.
     /// </summary>
-    private void PressCancelButton(Engine engine)
+    private void PressKeyButton(Engine engine, Func<Button, bool> ofKind)
     {
         var queue = RenderQueue.Build(engine);
         for (var i = queue.Count - 1; i >= 0; i--)
@@ -141,11 +145,11 @@ public sealed class EventSystem : IEngineSystem
             var (renderer, toScreen) = queue[i];
             if (renderer is not Image { raycastTarget: true } || renderer.rectTransform is not { } rt) continue;
             var owner = FindHandlerObject(renderer.gameObject);
-            if (owner?.GetComponent<Button>() is not { cancel: true } button || !button.IsInteractable()) continue;
+            if (owner?.GetComponent<Button>() is not { } button || !ofKind(button) || !button.IsInteractable()) continue;
             var centre = Vector2.Transform(rt.rect.center, toScreen);
             var hits = RaycastAllHits(centre);
             if (hits.Count == 0 || FindHandlerObject(hits[0].gameObject) != owner) continue;
-            var data = new PointerEventData(PointerEventData.CANCEL_KEY_ID, centre) { pointerPress = owner, hit = hits[0].target };
+            var data = new PointerEventData(PointerEventData.KEY_ID, centre) { pointerPress = owner, hit = hits[0].target };
             var handlers = Handlers(owner).ToArray();
             foreach (var h in handlers) h.OnPointerDown(data);
             foreach (var h in handlers) h.OnPointerUp(data);

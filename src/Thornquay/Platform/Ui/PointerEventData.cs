@@ -6,8 +6,8 @@ namespace Thornquay.Platform.Ui;
 public sealed class PointerEventData
 {
     public const int MOUSE_ID = -1;
-    /// <summary>The press the Escape key makes on a cancel button.</summary>
-    public const int CANCEL_KEY_ID = -2;
+    /// <summary>The press a key makes on a cancel or submit button.</summary>
+    public const int KEY_ID = -2;
 
     public PointerEventData(int pointerId, Vector2 position)
     {

@@ -326,6 +326,7 @@ public static class LevelHudBuilder
         popup.score = HudArt.NewLabel(body, "Score", TOP, new Vector2(0f, -700f), new Vector2(760f, 100f), 72f, Color.white);
         popup.score.wordWrap = false;
         popup.continueButton = WideButton(body, "Continue", BOTTOM, new Vector2(0f, 150f), HudArt.BUTTON_PLAY, HudArt.GREEN, withPrice: false);
+        popup.continueButton.submit = true;
         return popup;
     }
 
@@ -336,6 +337,7 @@ public static class LevelHudBuilder
         popup.chestIcon = HudArt.NewImage(body, "Chest", TOP, new Vector2(0f, -405f), new Vector2(340f, 320f), HudArt.CHEST, HudArt.GOLD);
         popup.message = Message(body, -680f, 150f);
         popup.continueButton = WideButton(body, "Continue", BOTTOM, new Vector2(0f, 150f), HudArt.BUTTON_PLAY, HudArt.GREEN, withPrice: false);
+        popup.continueButton.submit = true;
         return popup;
     }
 

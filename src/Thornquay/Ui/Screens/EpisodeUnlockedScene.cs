@@ -59,6 +59,7 @@ public static class EpisodeUnlockedScene
         var continueGo = ScreenKit.Rect("Continue", wrap, new Vector2(0f, -770f), new Vector2(620f, 180f));
         var cont = continueGo.AddComponent<EpisodeUnlockedContinueBtn>();
         cont.continueBtn = ScreenKit.Button("Continue Button", continueGo, Vector2.Zero, new Vector2(620f, 190f), "", ScreenKit.GREEN, 70f, ScreenKit.PLAY_ART);
+        cont.continueBtn.submit = true;
 
         root.title = heading;
         root.card = card;
