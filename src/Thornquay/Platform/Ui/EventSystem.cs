@@ -147,9 +147,8 @@ public sealed class EventSystem : IEngineSystem
             var owner = FindHandlerObject(renderer.gameObject);
             if (owner?.GetComponent<Button>() is not { } button || !ofKind(button) || !button.IsInteractable()) continue;
             var centre = Vector2.Transform(rt.rect.center, toScreen);
-            var hits = RaycastAllHits(centre);
-            if (hits.Count == 0 || FindHandlerObject(hits[0].gameObject) != owner) continue;
-            var data = new PointerEventData(PointerEventData.KEY_ID, centre) { pointerPress = owner, hit = hits[0].target };
+            if (ButtonAt(centre) != button) continue;
+            var data = new PointerEventData(PointerEventData.KEY_ID, centre) { pointerPress = owner, hit = renderer };
             var handlers = Handlers(owner).ToArray();
             foreach (var h in handlers) h.OnPointerDown(data);
             foreach (var h in handlers) h.OnPointerUp(data);
