@@ -50,7 +50,7 @@ public static class DataManager
     /// new profile started in place of an unreadable file is registered in the cloud like any other new one.</summary>
     public static void InitUser()
     {
-        if (User.UserFilePath is { } path && (File.Exists(path) || File.Exists(path + ".bak")))
+        if (User.UserFilePath is { } path && (File.Exists(path) || File.Exists(path + AtomicFile.BACKUP_SUFFIX)))
         {
             if (User.LoadUserData() == UserLoadResult.Created) _ = AddUserToDB();
         }

@@ -89,7 +89,7 @@ public static class User
                 }
             }
 
-            if (TryReadBackup(path + ".bak", out var restored))
+            if (TryReadBackup(path + AtomicFile.BACKUP_SUFFIX, out var restored))
             {
                 userInfo = restored;
                 Log.Info($"Profile restored from {path}.bak");

@@ -3,8 +3,11 @@ namespace Thornquay.Platform.Storage;
 /// <summary>Whole-file writes that never leave a half-written file: temp file in the same folder, flush, rename.</summary>
 public static class AtomicFile
 {
+    /// <summary>Added to a file's path for the copy of its previous version.</summary>
+    public const string BACKUP_SUFFIX = ".bak";
+
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; with <paramref name="keepBackup"/> the
-    /// previous file is kept as path + ".bak".</summary>
+    /// previous file is kept as path + <see cref="BACKUP_SUFFIX"/>.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup = false)
     {
         var full = Path.GetFullPath(path);
@@ -19,7 +22,7 @@ public static class AtomicFile
                 fs.Flush(flushToDisk: true);
             }
             if (keepBackup && File.Exists(full))
-                File.Copy(full, full + ".bak", overwrite: true);
+                File.Copy(full, full + BACKUP_SUFFIX, overwrite: true);
             File.Move(temp, full, overwrite: true);
         }
         finally
