@@ -70,8 +70,7 @@ public sealed class ThornquayGame : Game
         {
             _input.OnKeyDown(e.Key);
             // F11 or Alt+Enter, as in most desktop games; applied at the next update, outside the window's event pump.
-            if (e.Key == Keys.F11 || (e.Key == Keys.Enter && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
-                _fullScreenToggleAsked = true;
+            if (e.Key == Keys.F11 || InputFeeder.IsWindowShortcut(e.Key, Keyboard.GetState())) _fullScreenToggleAsked = true;
         };
         Window.ClientSizeChanged += (_, _) => OnResize();
         // Unfocused, the loop only redraws a few times a second; screenshots and benchmarks never wait.

@@ -17,6 +17,7 @@ public sealed class InputFeeder
     private readonly Queue<char> _typed = new();
     private readonly Queue<Key> _pressedBetweenFrames = new();
     private readonly QuickClickLatch _clicks = new();
+    private readonly HashSet<Keys> _windowShortcutHeld = [];
     private int _lastWheel;
     private bool _wheelKnown;
 
@@ -29,6 +30,12 @@ public sealed class InputFeeder
     /// <summary>Called from the window's key-down event: a tap that is released before the next poll still counts.</summary>
     public void OnKeyDown(Keys key)
     {
+        if (IsWindowShortcut(key, Keyboard.GetState()))
+        {
+            // Held until released: Alt may well come up first, and Enter must not then count as a new press.
+            _windowShortcutHeld.Add(key);
+            return;
+        }
         var mapped = KeyMap.ToEngine(key);
         if (mapped != Key.None) _pressedBetweenFrames.Enqueue(mapped);
     }
@@ -47,8 +54,11 @@ public sealed class InputFeeder
         input.SetMouse(column.WindowToColumn(at), held, scroll);
 
         _held.Clear();
-        foreach (var k in Keyboard.GetState().GetPressedKeys())
+        var keyboard = Keyboard.GetState();
+        _windowShortcutHeld.RemoveWhere(keyboard.IsKeyUp);
+        foreach (var k in keyboard.GetPressedKeys())
         {
+            if (_windowShortcutHeld.Contains(k)) continue;
             var mapped = KeyMap.ToEngine(k);
             if (mapped != Key.None && !_held.Contains(mapped)) _held.Add(mapped);
         }
@@ -96,6 +106,10 @@ public sealed class InputFeeder
         }
         input.SetTouches(_touches);
     }
+
+    /// <summary>Alt+Enter belongs to the window (full screen); the game must not also take it as Enter.</summary>
+    public static bool IsWindowShortcut(Keys key, KeyboardState keyboard) =>
+        key == Keys.Enter && (keyboard.IsKeyDown(Keys.LeftAlt) || keyboard.IsKeyDown(Keys.RightAlt));
 
     /// <summary>Forgets held state after focus loss, so nothing stays pressed.</summary>
     public void Reset(Thornquay.Platform.Input input)
