@@ -20,6 +20,8 @@ public sealed class HostOptions
     public string? bench;
     /// <summary>A check to run in the window instead of playing ("text": every text fits its box).</summary>
     public string? check;
+    /// <summary>The window size was given on the command line (it then wins over the one remembered).</summary>
+    public bool sizeGiven;
     public int width = 540;
     public int height = 960;
 
@@ -53,9 +55,11 @@ public sealed class HostOptions
                     break;
                 case "--width":
                     if (!TryPositive(value, out o.width)) { error = "--width needs a positive number"; return null; }
+                    o.sizeGiven = true;
                     break;
                 case "--height":
                     if (!TryPositive(value, out o.height)) { error = "--height needs a positive number"; return null; }
+                    o.sizeGiven = true;
                     break;
                 default: error = $"unknown option {name}"; return null;
             }

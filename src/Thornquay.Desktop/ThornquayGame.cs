@@ -12,6 +12,7 @@ using Thornquay.Platform;
 using Thornquay.Platform.Assets;
 using Thornquay.Platform.Audio;
 using Thornquay.Platform.Rendering;
+using Thornquay.Platform.Storage;
 using Thornquay.Platform.Ui;
 
 namespace Thornquay.Desktop;
@@ -54,10 +55,11 @@ public sealed class ThornquayGame : Game
         _options = options;
         _bench = bench;
         engine = new Engine();
+        var size = StartSize(options);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.width,
-            PreferredBackBufferHeight = options.height,
+            PreferredBackBufferWidth = size.X,
+            PreferredBackBufferHeight = size.Y,
             SynchronizeWithVerticalRetrace = bench is null,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
@@ -77,7 +79,41 @@ public sealed class ThornquayGame : Game
         InactiveSleepTime = unattended ? TimeSpan.Zero : TimeSpan.FromMilliseconds(100);
         _firstScene = options.scene ?? (bench is not null ? EngineBenchScene.NAME : HostScenes.DEFAULT_SCENE);
         // Art is vector: rasterise it for the column it will be shown in, not always for a 1080×1920 screen.
-        ResourceStore.current.rasterScale = RasterScaleFor(ViewColumn.Fit(options.width, options.height).height);
+        ResourceStore.current.rasterScale = RasterScaleFor(ViewColumn.Fit(size.X, size.Y).height);
+        _fullScreenToggleAsked = !unattended && StoredSettings.current.GetInt(FULL_SCREEN_KEY) == 1;
+    }
+
+    private const string WIDTH_KEY = "windowWidth";
+    private const string HEIGHT_KEY = "windowHeight";
+    private const string FULL_SCREEN_KEY = "windowFullScreen";
+    private const int MIN_REMEMBERED_SIDE = 200;
+
+    /// <summary>The size asked for on the command line, else the one the player left the window at.</summary>
+    private static Point StartSize(HostOptions options)
+    {
+        if (options.sizeGiven || options.screenshot is not null || options.bench is not null || options.check is not null)
+            return new Point(options.width, options.height);
+        var settings = StoredSettings.current;
+        var w = settings.GetInt(WIDTH_KEY, options.width);
+        var h = settings.GetInt(HEIGHT_KEY, options.height);
+        return w is >= MIN_REMEMBERED_SIDE and <= 16384 && h is >= MIN_REMEMBERED_SIDE and <= 16384 ? new Point(w, h) : new Point(options.width, options.height);
+    }
+
+    /// <summary>Remembers the windowed size and whether the game was left in full screen, for the next start.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!unattended)
+        {
+            var settings = StoredSettings.current;
+            var windowed = _graphics.IsFullScreen ? _windowedSize : new Point(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+            if (windowed.X >= MIN_REMEMBERED_SIDE && windowed.Y >= MIN_REMEMBERED_SIDE)
+            {
+                settings.SetInt(WIDTH_KEY, windowed.X);
+                settings.SetInt(HEIGHT_KEY, windowed.Y);
+            }
+            settings.SetInt(FULL_SCREEN_KEY, _graphics.IsFullScreen ? 1 : 0);
+        }
+        base.OnExiting(sender, args);
     }
 
     /// <summary>Pixels per SVG unit for a column height: 1 at 960 px and below, 2 at 1920, in half steps.</summary>
