@@ -66,7 +66,8 @@ public sealed class ContentDocuments
         return FromSources(store, episodes, bundles, skins);
     }
 
-    /// <summary>Parses every "*.txt" of a folder, in file-name order; two files with one episode number are an error.</summary>
+    /// <summary>Parses every "*.txt" of a folder, in file-name order; two files with one episode number, or a gap in
+    /// the episode or level numbers, are an error.</summary>
     public static List<EpisodeSource> ReadEpisodeSources(string folder)
     {
         var episodes = new List<EpisodeSource>();
@@ -76,10 +77,28 @@ public sealed class ContentDocuments
             var episode = LevelSourceParser.ParseEpisode(File.ReadAllText(path), Path.GetFileName(path));
             var twin = episodes.Find(e => e.episode.number == episode.episode.number);
             if (twin != null)
-                throw new LevelSourceException(episode.fileName, null, 1, 0, $"episode {episode.episode.number} is also defined in {twin.fileName}");
+                throw new LevelSourceException(episode.fileName, null, episode.line, 0, $"episode {episode.episode.number} is also defined in {twin.fileName}");
             episodes.Add(episode);
+            CheckNumbering(episode.levels.Select(l => (l.number, episode.fileName, l.line)), "level");
         }
+        CheckNumbering(episodes.Select(e => (e.episode.number, e.fileName, e.line)), "episode");
         return episodes;
+    }
+
+    /// <summary>
+    /// The game plays levels 1 to levelsCount of episodes 1 to their count, so numbers must run from 1 without a gap;
+    /// the first one out of place is reported.
+    /// </summary>
+    private static void CheckNumbering(IEnumerable<(int number, string fileName, int line)> items, string what)
+    {
+        var expected = 1;
+        foreach (var (number, fileName, line) in items.OrderBy(i => i.number))
+        {
+            if (number != expected)
+                throw new LevelSourceException(fileName, what == "level" ? number : null, line, 0,
+                    $"{what}s are numbered from 1 without gaps: {what} {expected} is missing");
+            expected++;
+        }
     }
 
     /// <summary>The documents of parsed episodes and of the bundle and skin lists (either may be null: no documents).</summary>
