@@ -22,6 +22,8 @@ public sealed class ContentDocuments
 
     /// <summary>Where the sources lie under the assets folder.</summary>
     public const string LEVELS_FOLDER = "levels";
+    /// <summary>The level source files of that folder: every one is packaged, so every one must be checked.</summary>
+    public const string SOURCE_PATTERN = "*.txt";
     public const string BUNDLES_RESOURCE = "Data/Bundles";
     public const string SKINS_RESOURCE = "Data/Skins";
 
@@ -72,7 +74,7 @@ public sealed class ContentDocuments
     {
         var episodes = new List<EpisodeSource>();
         if (!Directory.Exists(folder)) return episodes;
-        foreach (var path in Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal))
+        foreach (var path in Directory.GetFiles(folder, SOURCE_PATTERN).Order(StringComparer.Ordinal))
         {
             var episode = LevelSourceParser.ParseEpisode(File.ReadAllText(path), Path.GetFileName(path));
             var twin = episodes.Find(e => e.episode.number == episode.episode.number);
