@@ -103,6 +103,41 @@ public sealed class ContentDocuments
         }
     }
 
+    /// <summary>
+    /// Throws <see cref="LevelSourceException"/> for the first level that names a sprite <paramref name="assets"/>
+    /// does not hold (a misspelt setting, a tile variant never drawn): the game would show nothing in its place.
+    /// </summary>
+    public static void CheckSprites(IEnumerable<EpisodeSource> episodes, ResourceStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(episodes);
+        ArgumentNullException.ThrowIfNull(assets);
+        var known = new Dictionary<string, bool>(StringComparer.Ordinal);
+        foreach (var episode in episodes)
+            foreach (var level in episode.levels)
+                foreach (var sprite in SpriteNames(level.data))
+                {
+                    if (!known.TryGetValue(sprite, out var exists)) known[sprite] = exists = assets.Exists(sprite);
+                    if (!exists)
+                        throw new LevelSourceException(episode.fileName, level.number, level.line, 0,
+                            $"sprite \"{sprite}\" is not in the assets (setting \"{episode.episode.setting}\")");
+                }
+    }
+
+    private static IEnumerable<string> SpriteNames(LevelData l)
+    {
+        var names = new List<string?>();
+        names.AddRange(l.floorsData.floorCells.Select(c => c.spriteName));
+        names.AddRange(l.wallsData.wallCells.SelectMany(c => new[] { c.spriteName, c.supportiveTileName, c.animationName }));
+        names.AddRange(l.boxesData.boxesData.Select(c => c.spriteName));
+        names.AddRange(l.goalsData.goalsData.Select(c => c.spriteName));
+        names.AddRange(l.coinsData.coinsData.Select(c => c.spriteName));
+        names.AddRange(l.chestsData.chestsData.SelectMany(c => new[] { c.spriteName, c.supportiveTileName }));
+        names.AddRange(l.broomsData.broomsData.Select(c => c.spriteName));
+        names.AddRange(l.boxspellsData.boxspellsData.Select(c => c.spriteName));
+        names.Add(l.playerData?.spriteName);
+        return names.OfType<string>().Where(n => n.Length > 0);
+    }
+
     /// <summary>The documents of parsed episodes and of the bundle and skin lists (either may be null: no documents).</summary>
     public static ContentDocuments FromSources(IDocumentStore store, IEnumerable<EpisodeSource> episodes, BundlesList? bundles, SkinsList? skins)
     {

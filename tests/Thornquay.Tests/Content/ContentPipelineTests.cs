@@ -120,6 +120,26 @@ public sealed class ContentPipelineTests : RepositoryFixture
         Assert.Contains(reason, e.Message);
     }
 
+    [Fact]
+    public void Every_sprite_a_shipped_level_names_is_in_the_assets()
+    {
+        ContentDocuments.CheckSprites(Shipped(), new ResourceStore(Path.GetDirectoryName(LevelText.ShippedFolder)!));
+    }
+
+    [Fact]
+    public void A_setting_without_sprites_fails_with_file_and_level()
+    {
+        _assets.Write("levels/episode-1.txt", $"episode 1 gardn Garden\n\nlevel 1 par 1\n{TWO_EPISODES_LEVEL}");
+        foreach (var tile in new[] { "floor/f1", "floor/f2", "floor/f3", "floor/f4", "wall/w1", "wall/w2", "wall/w3", "wall/w4" })
+            _assets.Write($"Sprites/settings/garden/{tile}.svg", "<svg/>");
+
+        var e = Assert.Throws<LevelSourceException>(() =>
+            ContentDocuments.CheckSprites(ContentDocuments.ReadEpisodeSources(Path.Combine(_assets.path, "levels")), new ResourceStore(_assets.path)));
+
+        Assert.StartsWith("episode-1.txt: level 1, line 3: ", e.Message);
+        Assert.Contains("Sprites/settings/gardn/", e.Message);
+    }
+
     public static TheoryData<Action<LevelData>, string> UnrepresentableLevels => new()
     {
         { l => l.floorsData.floorCells[0].spriteName = LevelSprites.Floor("forest", "f1"), "floor at" },
