@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Thornquay.Content;
+using Thornquay.Platform.Assets;
 using Thornquay.Play.Data;
 using Thornquay.Play.Source;
 using Thornquay.Solver;
@@ -15,7 +16,8 @@ namespace Thornquay.LevelCompiler;
 public static class Program
 {
     private const string USAGE =
-        "usage: Thornquay.LevelCompiler --in <source folder> --out <GameData folder> [--verify] [--max-states N]\n" +
+        "usage: Thornquay.LevelCompiler --in <source folder> --out <GameData folder> [--assets <assets folder>]\n" +
+        "       [--verify] [--max-states N]\n" +
         "       Thornquay.LevelCompiler --bench [--in <source folder>] [--assets <assets folder>] [--repeat N]";
 
     public static int Main(string[] args)
@@ -72,9 +74,12 @@ public static class Program
         }
 
         List<EpisodeSource> episodes;
+        // The sources live in the assets folder, beside the sprites they name.
+        assets ??= Path.GetDirectoryName(Path.GetFullPath(input).TrimEnd(Path.DirectorySeparatorChar))!;
         try
         {
             episodes = ContentDocuments.ReadEpisodeSources(input);
+            if (Directory.Exists(Path.Combine(assets, "Sprites"))) ContentDocuments.CheckSprites(episodes, new ResourceStore(assets));
         }
         catch (LevelSourceException e)
         {

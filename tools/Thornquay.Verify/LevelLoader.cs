@@ -1,3 +1,4 @@
+using Thornquay.Content;
 using Thornquay.Play.Source;
 using Thornquay.Solver;
 
@@ -18,15 +19,15 @@ public static class LevelLoader
     }
 
     /// <summary>
-    /// Every level of the folder: the shipped episode files (episode-*.txt, through the game's own level source
-    /// reader, so the check sees exactly the records the game builds) and any *.grids files of our own, in file-name
-    /// order. Unreadable files and levels the solver cannot model are reported in the second list.
+    /// Every level of the folder: the shipped episode files (every *.txt, as the build packages them, through the
+    /// game's own level source reader, so the check sees exactly the records the game builds) and any *.grids files of
+    /// our own, in file-name order. Unreadable files and levels the solver cannot model are reported in the second list.
     /// </summary>
     public static (List<VerifyCase> cases, List<string> errors) Load(string dir)
     {
         var cases = new List<VerifyCase>();
         var errors = new List<string>();
-        foreach (var path in Directory.GetFiles(dir, "episode-*.txt").Order(StringComparer.Ordinal))
+        foreach (var path in Directory.GetFiles(dir, ContentDocuments.SOURCE_PATTERN).Order(StringComparer.Ordinal))
         {
             EpisodeSource episode;
             try { episode = LevelSourceParser.ParseEpisode(File.ReadAllText(path), Path.GetFileName(path)); }

@@ -22,6 +22,8 @@ public sealed class ContentDocuments
 
     /// <summary>Where the sources lie under the assets folder.</summary>
     public const string LEVELS_FOLDER = "levels";
+    /// <summary>The level source files of that folder: every one is packaged, so every one must be checked.</summary>
+    public const string SOURCE_PATTERN = "*.txt";
     public const string BUNDLES_RESOURCE = "Data/Bundles";
     public const string SKINS_RESOURCE = "Data/Skins";
 
@@ -66,20 +68,74 @@ public sealed class ContentDocuments
         return FromSources(store, episodes, bundles, skins);
     }
 
-    /// <summary>Parses every "*.txt" of a folder, in file-name order; two files with one episode number are an error.</summary>
+    /// <summary>Parses every "*.txt" of a folder, in file-name order; two files with one episode number, or a gap in
+    /// the episode or level numbers, are an error.</summary>
     public static List<EpisodeSource> ReadEpisodeSources(string folder)
     {
         var episodes = new List<EpisodeSource>();
         if (!Directory.Exists(folder)) return episodes;
-        foreach (var path in Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal))
+        foreach (var path in Directory.GetFiles(folder, SOURCE_PATTERN).Order(StringComparer.Ordinal))
         {
             var episode = LevelSourceParser.ParseEpisode(File.ReadAllText(path), Path.GetFileName(path));
             var twin = episodes.Find(e => e.episode.number == episode.episode.number);
             if (twin != null)
-                throw new LevelSourceException(episode.fileName, null, 1, 0, $"episode {episode.episode.number} is also defined in {twin.fileName}");
+                throw new LevelSourceException(episode.fileName, null, episode.line, 0, $"episode {episode.episode.number} is also defined in {twin.fileName}");
             episodes.Add(episode);
+            CheckNumbering(episode.levels.Select(l => (l.number, episode.fileName, l.line)), "level");
         }
+        CheckNumbering(episodes.Select(e => (e.episode.number, e.fileName, e.line)), "episode");
         return episodes;
+    }
+
+    /// <summary>
+    /// The game plays levels 1 to levelsCount of episodes 1 to their count, so numbers must run from 1 without a gap;
+    /// the first one out of place is reported.
+    /// </summary>
+    private static void CheckNumbering(IEnumerable<(int number, string fileName, int line)> items, string what)
+    {
+        var expected = 1;
+        foreach (var (number, fileName, line) in items.OrderBy(i => i.number))
+        {
+            if (number != expected)
+                throw new LevelSourceException(fileName, what == "level" ? number : null, line, 0,
+                    $"{what}s are numbered from 1 without gaps: {what} {expected} is missing");
+            expected++;
+        }
+    }
+
+    /// <summary>
+    /// Throws <see cref="LevelSourceException"/> for the first level that names a sprite <paramref name="assets"/>
+    /// does not hold (a misspelt setting, a tile variant never drawn): the game would show nothing in its place.
+    /// </summary>
+    public static void CheckSprites(IEnumerable<EpisodeSource> episodes, ResourceStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(episodes);
+        ArgumentNullException.ThrowIfNull(assets);
+        var known = new Dictionary<string, bool>(StringComparer.Ordinal);
+        foreach (var episode in episodes)
+            foreach (var level in episode.levels)
+                foreach (var sprite in SpriteNames(level.data))
+                {
+                    if (!known.TryGetValue(sprite, out var exists)) known[sprite] = exists = assets.Exists(sprite);
+                    if (!exists)
+                        throw new LevelSourceException(episode.fileName, level.number, level.line, 0,
+                            $"sprite \"{sprite}\" is not in the assets (setting \"{episode.episode.setting}\")");
+                }
+    }
+
+    private static IEnumerable<string> SpriteNames(LevelData l)
+    {
+        var names = new List<string?>();
+        names.AddRange(l.floorsData.floorCells.Select(c => c.spriteName));
+        names.AddRange(l.wallsData.wallCells.SelectMany(c => new[] { c.spriteName, c.supportiveTileName, c.animationName }));
+        names.AddRange(l.boxesData.boxesData.Select(c => c.spriteName));
+        names.AddRange(l.goalsData.goalsData.Select(c => c.spriteName));
+        names.AddRange(l.coinsData.coinsData.Select(c => c.spriteName));
+        names.AddRange(l.chestsData.chestsData.SelectMany(c => new[] { c.spriteName, c.supportiveTileName }));
+        names.AddRange(l.broomsData.broomsData.Select(c => c.spriteName));
+        names.AddRange(l.boxspellsData.boxspellsData.Select(c => c.spriteName));
+        names.Add(l.playerData?.spriteName);
+        return names.OfType<string>().Where(n => n.Length > 0);
     }
 
     /// <summary>The documents of parsed episodes and of the bundle and skin lists (either may be null: no documents).</summary>

@@ -16,7 +16,8 @@ public static class ContentSeeder
     /// <summary>
     /// Seeds every empty collection named in <paramref name="content"/> with its documents (id → fields; values
     /// may hold references made on any store, they are stored by path). Returns the names of the collections
-    /// seeded. Faults when a write fails; collections written before stay written.
+    /// seeded. Faults when a write fails; collections written before stay written, and with a store that writes
+    /// in transactions the one that failed stays empty, so the next run fills it.
     /// </summary>
     public static async Task<IReadOnlyList<string>> SeedIfEmpty(IDocumentStore store,
         IReadOnlyDictionary<string, IReadOnlyDictionary<string, IDictionary<string, object?>>> content)
@@ -29,7 +30,8 @@ public static class ContentSeeder
         {
             var collection = store.Collection(name);
             if ((await collection.Limit(1).GetSnapshotAsync()).Count > 0) continue;
-            foreach (var (id, fields) in content[name]) await collection.Document(id).SetAsync(fields);
+            // All or nothing: a collection left half written would look seeded and never be completed.
+            await store.SetAllAsync([.. content[name].Select(d => (collection.Document(d.Key), d.Value))]);
             seeded.Add(name);
             Log.Info($"Seeded {content[name].Count} documents into {name}");
         }

@@ -103,6 +103,43 @@ public sealed class ContentPipelineTests : RepositoryFixture
         Assert.Equal(("10", 10, "forest"), (level.episodeData.id, level.episodeData.number, level.episodeData.setting));
     }
 
+    // The game plays levels 1..levelsCount of episodes 1..count: a gap would ship a level nobody can reach and a
+    // missing one the game asks for.
+    [Theory]
+    [InlineData("episode 1 garden\n\nlevel 1 par 1\n{0}\nlevel 3 par 1\n{0}", null, "episode-1.txt: level 3, line 8: ", "level 2 is missing")]
+    [InlineData("episode 1 garden\n\n; first\nlevel 2 par 1\n{0}", null, "episode-1.txt: level 2, line 4: ", "level 1 is missing")]
+    [InlineData("episode 1 garden\n\nlevel 1 par 1\n{0}", "; notes\nepisode 3 village\n\nlevel 1 par 1\n{0}", "episode-3.txt: line 2: ", "episode 2 is missing")]
+    public void A_gap_in_the_level_or_episode_numbers_fails_with_file_and_line(string first, string? second, string where, string reason)
+    {
+        _assets.Write("levels/episode-1.txt", string.Format(CultureInfo.InvariantCulture, first, TWO_EPISODES_LEVEL));
+        if (second != null) _assets.Write("levels/episode-3.txt", string.Format(CultureInfo.InvariantCulture, second, TWO_EPISODES_LEVEL));
+
+        var e = Assert.Throws<LevelSourceException>(() => ContentDocuments.ReadEpisodeSources(Path.Combine(_assets.path, "levels")));
+
+        Assert.StartsWith(where, e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Every_sprite_a_shipped_level_names_is_in_the_assets()
+    {
+        ContentDocuments.CheckSprites(Shipped(), new ResourceStore(Path.GetDirectoryName(LevelText.ShippedFolder)!));
+    }
+
+    [Fact]
+    public void A_setting_without_sprites_fails_with_file_and_level()
+    {
+        _assets.Write("levels/episode-1.txt", $"episode 1 gardn Garden\n\nlevel 1 par 1\n{TWO_EPISODES_LEVEL}");
+        foreach (var tile in new[] { "floor/f1", "floor/f2", "floor/f3", "floor/f4", "wall/w1", "wall/w2", "wall/w3", "wall/w4" })
+            _assets.Write($"Sprites/settings/garden/{tile}.svg", "<svg/>");
+
+        var e = Assert.Throws<LevelSourceException>(() =>
+            ContentDocuments.CheckSprites(ContentDocuments.ReadEpisodeSources(Path.Combine(_assets.path, "levels")), new ResourceStore(_assets.path)));
+
+        Assert.StartsWith("episode-1.txt: level 1, line 3: ", e.Message);
+        Assert.Contains("Sprites/settings/gardn/", e.Message);
+    }
+
     public static TheoryData<Action<LevelData>, string> UnrepresentableLevels => new()
     {
         { l => l.floorsData.floorCells[0].spriteName = LevelSprites.Floor("forest", "f1"), "floor at" },

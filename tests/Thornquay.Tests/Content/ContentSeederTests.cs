@@ -1,4 +1,6 @@
 using Thornquay.Content;
+using Thornquay.Platform.Cloud;
+using Thornquay.Tests.Platform;
 using Xunit;
 
 namespace Thornquay.Tests.Content;
@@ -49,5 +51,31 @@ public sealed class ContentSeederTests : RepositoryFixture
         Assert.DoesNotContain("episodes", seeded);
         Assert.Empty(again);
         Assert.Equal("Edited by hand", (await Ref("episodes/1").GetSnapshotAsync()).ToDictionary()!["title"]);
+    }
+
+    [Fact]
+    public async Task A_collection_whose_seeding_broke_off_is_seeded_in_full_on_the_next_start()
+    {
+        using var folder = new TempFolder();
+        using var embedded = new SqliteDocumentStore(Path.Combine(folder.path, SqliteDocumentStore.DEFAULT_FILE_NAME));
+        var content = Content();
+        var level = content["levels"]["e1-l1"];
+        // The second level cannot be stored: the write breaks off half way through the collection.
+        content["levels"] = new Dictionary<string, IDictionary<string, object?>>
+        {
+            ["e1-l1"] = level,
+            ["e1-l2"] = new Dictionary<string, object?>(level) { ["number"] = new object() },
+        };
+        await Assert.ThrowsAsync<ArgumentException>(() => ContentSeeder.SeedIfEmpty(embedded, content));
+
+        content["levels"] = new Dictionary<string, IDictionary<string, object?>>
+        {
+            ["e1-l1"] = level,
+            ["e1-l2"] = new Dictionary<string, object?>(level) { ["number"] = 2L },
+        };
+        var seeded = await ContentSeeder.SeedIfEmpty(embedded, content);
+
+        Assert.Equal(["levels", "skins"], seeded);
+        Assert.Equal(["e1-l1", "e1-l2"], (await ((IDocumentStore)embedded).Collection("levels").GetSnapshotAsync()).Select(d => d.Id));
     }
 }

@@ -17,6 +17,13 @@ public interface IDocumentStore
     /// <summary>Replaces the whole document (creating it when missing).</summary>
     Task SetAsync(DocumentReference document, IDictionary<string, object?> fields);
 
+    /// <summary>Replaces several whole documents. A store that can writes them all or none, so a write that breaks
+    /// off leaves nothing half done; this default writes them one by one.</summary>
+    async Task SetAllAsync(IReadOnlyList<(DocumentReference document, IDictionary<string, object?> fields)> documents)
+    {
+        foreach (var (document, fields) in documents) await SetAsync(document, fields);
+    }
+
     /// <summary>Replaces the given top-level fields of an existing document; faults with
     /// <see cref="DocumentNotFoundException"/> when it does not exist.</summary>
     Task UpdateAsync(DocumentReference document, IDictionary<string, object?> fields);

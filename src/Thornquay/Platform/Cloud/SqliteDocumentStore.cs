@@ -36,16 +36,32 @@ public sealed class SqliteDocumentStore : IDocumentStore, IDisposable
 
     public Task SetAsync(DocumentReference document, IDictionary<string, object?> fields) => Run("write " + document?.path, () =>
     {
-        var json = DocumentJson.Encode(fields);
-        using var cmd = Connection().CreateCommand();
+        Write(Connection(), null, document!, DocumentJson.Encode(fields));
+        return true;
+    });
+
+    /// <summary>Writes every document in one transaction: all of them or, when one fails, none.</summary>
+    public Task SetAllAsync(IReadOnlyList<(DocumentReference document, IDictionary<string, object?> fields)> documents) =>
+        Run($"write of {documents?.Count} documents", () =>
+        {
+            var conn = Connection();
+            using var tx = conn.BeginTransaction();
+            foreach (var (document, fields) in documents!) Write(conn, tx, document, DocumentJson.Encode(fields));
+            tx.Commit();
+            return true;
+        });
+
+    private static void Write(SqliteConnection conn, SqliteTransaction? tx, DocumentReference document, string json)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.Transaction = tx;
         cmd.CommandText = "INSERT INTO documents (collection, id, data) VALUES ($c, $i, $d) " +
                           "ON CONFLICT (collection, id) DO UPDATE SET data = excluded.data";
-        cmd.Parameters.AddWithValue("$c", document!.Parent.collectionName);
+        cmd.Parameters.AddWithValue("$c", document.Parent.collectionName);
         cmd.Parameters.AddWithValue("$i", document.id);
         cmd.Parameters.AddWithValue("$d", json);
         cmd.ExecuteNonQuery();
-        return true;
-    });
+    }
 
     public Task UpdateAsync(DocumentReference document, IDictionary<string, object?> fields) => Run("update " + document?.path, () =>
     {

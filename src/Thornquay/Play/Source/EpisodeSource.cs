@@ -7,6 +7,8 @@ namespace Thornquay.Play.Source;
 public class EpisodeSource
 {
     public string fileName = "";
+    /// <summary>1-based line of the episode header, for reports.</summary>
+    public int line;
     public EpisodeData episode = new();
     public List<LevelSource> levels = [];
 }

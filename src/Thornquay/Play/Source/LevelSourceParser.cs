@@ -69,6 +69,7 @@ public static class LevelSourceParser
                         throw new LevelSourceException(fileName, null, lineNo, 0, "the episode header must come before the levels");
                     result.episode = ParseEpisodeHeader(trimmed, fileName, lineNo);
                     episodeLine = lineNo;
+                    result.line = lineNo;
                     current = null;
                     continue;
                 case "level":
