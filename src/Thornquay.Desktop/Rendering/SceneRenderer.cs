@@ -23,6 +23,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly HostFonts? _fonts;
     private Particle[] _particles = new Particle[256];
+    private Image? _hoverGraphic;
+
+    /// <summary>How much a button under the mouse lights up: its picture added over itself at this strength.</summary>
+    public const float HOVER_GLOW = 0.14f;
 
     public SceneRenderer(GraphicsDevice device, HostFonts? fonts)
     {
@@ -47,6 +51,8 @@ public sealed class SceneRenderer : IDisposable
         var items = RenderQueue.Build(engine, camera);
         lastQueueMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         lastItemCount = items.Count;
+        var hovered = EventSystem.current?.hoveredButton;
+        _hoverGraphic = hovered is null ? null : hovered.targetGraphic ?? hovered.GetComponent<Image>();
         _batch.Begin(target.Width, target.Height);
         foreach (var item in items)
         {
@@ -79,6 +85,10 @@ public sealed class SceneRenderer : IDisposable
         color = color.WithAlpha(color.a * CanvasGroup.AlphaOf(img.gameObject));
         if (color.a <= 0f) return;
         var tint = ToXna(color);
+        // Under the mouse: the same picture again with no alpha, which the premultiplied blend adds as light.
+        XnaColor? glow = ReferenceEquals(img, _hoverGraphic)
+            ? new XnaColor(tint.R / 255f * HOVER_GLOW, tint.G / 255f * HOVER_GLOW, tint.B / 255f * HOVER_GLOW, 0f)
+            : null;
         var draw = img.GetDrawRect();
         var fill = img.GetFilledRect();
         if (draw.width <= 0 || draw.height <= 0 || fill.width <= 0 || fill.height <= 0) return;
@@ -101,8 +111,10 @@ public sealed class SceneRenderer : IDisposable
             var v0 = Lerp(cell.uv.yMin, cell.uv.yMax, (y0 - cell.rect.yMin) / cell.rect.height);
             var v1 = Lerp(cell.uv.yMin, cell.uv.yMax, (y1 - cell.rect.yMin) / cell.rect.height);
             // Picture fractions are y up; texture rows run top down.
-            _batch.DrawRect(region.texture, toScreen, x0, y0, x1, y1,
-                region.Map(new XnaVector2(u0, 1f - v1)), region.Map(new XnaVector2(u1, 1f - v0)), tint);
+            var uvTopLeft = region.Map(new XnaVector2(u0, 1f - v1));
+            var uvBottomRight = region.Map(new XnaVector2(u1, 1f - v0));
+            _batch.DrawRect(region.texture, toScreen, x0, y0, x1, y1, uvTopLeft, uvBottomRight, tint);
+            if (glow is { } g) _batch.DrawRect(region.texture, toScreen, x0, y0, x1, y1, uvTopLeft, uvBottomRight, g);
         }
     }
 
