@@ -60,7 +60,8 @@ public class Coinsbar : Component
     /// <summary>Shows the profile's coins, counting up when there are more than shown.</summary>
     public virtual void Refresh() => CountTo(User.userInfo.coins);
 
-    /// <summary>One arriving coin of the home screen's flight: a quick pulse, then the running amount.</summary>
+    /// <summary>One arriving coin of the home screen's flight: a quick pulse, then the running amount. Coins spent
+    /// while the flight runs (a lives refill) are already gone, so the count stops at what the profile holds.</summary>
     public virtual void Pulse(int coinsAmount)
     {
         transform.localScale = Vector2.One;
@@ -72,7 +73,7 @@ public class Coinsbar : Component
         }
         Tweens.Scale(transform, pulseScale, PULSE_TIME).SetLoops(2, LoopType.Yoyo);
         pulsePS?.Play();
-        SetAmount(coinsAmount);
+        SetAmount(Math.Min(coinsAmount, User.userInfo.coins));
     }
 
     public virtual void OnClick() => wasClicked?.Invoke();
