@@ -16,36 +16,25 @@ public abstract class YieldInstruction
 /// <summary>A timed wait armed by one yield: until a point of scaled or unscaled time.</summary>
 internal sealed class WaitDeadline(double until, bool scaled) : YieldInstruction
 {
-    internal override bool KeepWaiting(GameClock clock) => (scaled ? clock.time : clock.unscaledTime) < until;
+    internal static double Now(GameClock clock, bool scaled) => scaled ? clock.time : clock.unscaledTime;
+
+    internal override bool KeepWaiting(GameClock clock) => Now(clock, scaled) < until;
+}
+
+/// <summary>A wait of a number of seconds. It holds no deadline itself: each yield arms its own.</summary>
+public abstract class TimedWait(float seconds, bool scaled) : YieldInstruction
+{
+    // Routines wait on the deadline a yield arms, never on the instruction itself.
+    internal sealed override bool KeepWaiting(GameClock clock) => false;
+
+    internal sealed override YieldInstruction Arm(GameClock clock) => new WaitDeadline(WaitDeadline.Now(clock, scaled) + seconds, scaled);
 }
 
 /// <summary>Waits a number of scaled seconds (a time scale of 2 halves the wait).</summary>
-public sealed class WaitForSeconds(float seconds) : YieldInstruction
-{
-    private double? _until;
-
-    internal override bool KeepWaiting(GameClock clock)
-    {
-        _until ??= clock.time + seconds;
-        return clock.time < _until.Value;
-    }
-
-    internal override YieldInstruction Arm(GameClock clock) => new WaitDeadline(clock.time + seconds, scaled: true);
-}
+public sealed class WaitForSeconds(float seconds) : TimedWait(seconds, scaled: true);
 
 /// <summary>Waits a number of real seconds, ignoring the time scale.</summary>
-public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
-{
-    private double? _until;
-
-    internal override bool KeepWaiting(GameClock clock)
-    {
-        _until ??= clock.unscaledTime + seconds;
-        return clock.unscaledTime < _until.Value;
-    }
-
-    internal override YieldInstruction Arm(GameClock clock) => new WaitDeadline(clock.unscaledTime + seconds, scaled: false);
-}
+public sealed class WaitForSecondsRealtime(float seconds) : TimedWait(seconds, scaled: false);
 
 public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
 {
