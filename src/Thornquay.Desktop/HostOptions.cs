@@ -7,8 +7,12 @@ public sealed class HostOptions
 {
     public const string USAGE =
         "usage: Thornquay.Desktop [--scene NAME] [--lang CODE] [--data-dir DIR] [--width W --height H]\n" +
-        "                         [--screenshot FILE.png --frames N] [--bench engine|level|play]\n" +
-        "                         [--check text]";
+        "                         [--screenshot FILE.png --frames N] [--bench engine|level|play|start|memory|cycle]\n" +
+        "                         [--runs N] [--check text] [--try-level FILE] [--probe FILE] [--server URL]";
+
+    /// <summary>The benchmarks; the "-once" ones are a single run of start or cycle, which the others start as
+    /// processes of their own.</summary>
+    public static readonly string[] BENCHES = ["engine", "level", "play", "start", "memory", "cycle", "start-once", "cycle-once"];
 
     public string? screenshot;
     /// <summary>Frames drawn before the screenshot is saved.</summary>
@@ -18,10 +22,18 @@ public sealed class HostOptions
     /// <summary>Language code to hand to the language manager.</summary>
     public string? lang;
     public string? bench;
+    /// <summary>Processes the start, memory and cycle benchmarks run, each a fresh one.</summary>
+    public int runs = 5;
     /// <summary>A check to run in the window instead of playing ("text": every text fits its box).</summary>
     public string? check;
     /// <summary>The window size was given on the command line (it then wins over the one remembered).</summary>
     public bool sizeGiven;
+    /// <summary>A level source whose first level is played in place of the profile's level.</summary>
+    public string? tryLevel;
+    /// <summary>Where to write the state of the level on screen when the window closes.</summary>
+    public string? probe;
+    /// <summary>The game server to use instead of the embedded store (else THORNQUAY_SERVER; none by default).</summary>
+    public string? server;
     public int width = 540;
     public int height = 960;
 
@@ -46,13 +58,19 @@ public sealed class HostOptions
                 case "--scene": o.scene = value; break;
                 case "--lang": o.lang = value; break;
                 case "--bench":
-                    if (value is not ("engine" or "level" or "play")) { error = $"unknown benchmark '{value}' (known: engine, level, play)"; return null; }
+                    if (!BENCHES.Contains(value)) { error = $"unknown benchmark '{value}' (known: {string.Join(", ", BENCHES)})"; return null; }
                     o.bench = value;
+                    break;
+                case "--runs":
+                    if (!TryPositive(value, out o.runs)) { error = "--runs needs a positive number"; return null; }
                     break;
                 case "--check":
                     if (value is not "text") { error = $"unknown check '{value}' (known: text)"; return null; }
                     o.check = value;
                     break;
+                case "--try-level": o.tryLevel = value; break;
+                case "--probe": o.probe = value; break;
+                case "--server": o.server = value; break;
                 case "--width":
                     if (!TryPositive(value, out o.width)) { error = "--width needs a positive number"; return null; }
                     o.sizeGiven = true;

@@ -1,22 +1,27 @@
 using Thornquay.Desktop.Bench;
 using Thornquay.Desktop.Demo;
 using Thornquay.Platform;
-using Thornquay.Shell;
+using Thornquay.Scenes;
 
 namespace Thornquay.Desktop;
 
-/// <summary>The scenes the host can open by name.</summary>
+/// <summary>The scenes the host can open by name: the game's, and the host's own engine demo and benchmark.</summary>
 public static class HostScenes
 {
     /// <summary>The scene opened when none is asked for.</summary>
     public const string DEFAULT_SCENE = MainScene.NAME;
 
-    public static IReadOnlyList<string> names => [.. GameScenes.names, EngineDemoScene.NAME, EngineBenchScene.NAME];
+    private static readonly (string name, Action<Scene> build)[] _hostScenes =
+    [
+        (EngineDemoScene.NAME, EngineDemoScene.Build),
+        (EngineBenchScene.NAME, EngineBenchScene.Build),
+    ];
+
+    public static IReadOnlyList<string> names => [.. GameScenes.names, .. _hostScenes.Select(s => s.name)];
 
     public static void Register(SceneManager scenes)
     {
         GameScenes.RegisterAll(scenes);
-        scenes.Register(EngineDemoScene.NAME, EngineDemoScene.Build);
-        scenes.Register(EngineBenchScene.NAME, EngineBenchScene.Build);
+        foreach (var (name, build) in _hostScenes) scenes.Register(name, build);
     }
 }

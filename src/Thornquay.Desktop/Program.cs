@@ -2,8 +2,12 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Thornquay.Desktop.Bench;
 using Thornquay.Desktop.Checks;
+using Thornquay.Desktop.Demo;
 using Thornquay.Platform;
+using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Device;
+using Thornquay.Shell;
+using Thornquay.Sync;
 
 namespace Thornquay.Desktop;
 
@@ -17,6 +21,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.Configure();
+        // One world for the whole run, seen from every thread; the services below are set on it.
+        EngineContext.Install(new EngineContext());
         var parsed = HostOptions.Parse(args, out var error);
         if (parsed is null)
         {
@@ -27,6 +34,8 @@ public static class Program
         options = parsed;
         // The level benchmark runs headless: no window is opened.
         if (parsed.bench == "level") return Bench.LevelBenchmark.Run();
+        // These start fresh processes of this program and read what each reports.
+        if (parsed.bench is "start" or "memory" or "cycle") return BenchRunner.Run(parsed);
 
         // SDL reads these when the window is made, so they go in before the Game exists.
         SetDefault("SDL_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR", "0");
@@ -35,28 +44,75 @@ public static class Program
         var device = new DeviceServices(args);
         if (!string.IsNullOrWhiteSpace(parsed.lang)) device.systemLanguage = parsed.lang.Trim().ToLowerInvariant();
         // The play benchmark changes the profile; without a folder of its own it gets a throw-away one.
-        if (parsed.bench == PlayBench.NAME && parsed.dataDir is null)
+        if (parsed.bench is PlayBench.NAME or "cycle-once" && parsed.dataDir is null)
             device.dataFolder = Path.Combine(Path.GetTempPath(), "tq-play-bench-" + Guid.NewGuid().ToString("N"));
         DeviceServices.current = device;
+        var server = ServerLink.ParseAddress(parsed.server ?? Environment.GetEnvironmentVariable(ServerConnection.SERVER_ENV), out var serverError);
+        if (serverError is not null)
+        {
+            Console.Error.WriteLine(serverError);
+            return 2;
+        }
         try { Log.OpenFile(Path.Combine(device.logFolder, "thornquay.log")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Cannot open the log file in {device.logFolder}: {e.Message}");
         }
 
+        if (server is not null) ServerLink.Configure(server, device.dataFolder);
+        Thornquay.Services.Clipboard.current = new SdlClipboard();
+
         try
         {
             Log.Info($"Data folder: {device.dataFolder}; language {device.systemLanguage}");
-            var bench = parsed.bench is null or PlayBench.NAME ? null : new BenchRecorder(BENCH_FRAMES, BENCH_WARMUP);
+            var bench = parsed.bench == "engine" ? new BenchRecorder(BENCH_FRAMES, BENCH_WARMUP) : null;
             using var game = new ThornquayGame(parsed, bench);
+            var store = DesktopStore.Create(device.dataFolder, parsed.lang);
+            Thornquay.Platform.Store.AppStore.current = store;
+            game.engine.AddSystem(store);
+            // Start-up that needs no window (languages, the store's opening and seeding, the profile, the content)
+            // runs while the window and GL are set up; the first scene joins it.
+            if (parsed.bench != "engine" && parsed.scene != EngineDemoScene.NAME)
+            {
+                game.startUp = Task.Run(() =>
+                {
+                    // What start-up begins and does not wait for (a first registration in the cloud, say) comes
+                    // back in the frame loop, not on this worker.
+                    SynchronizationContext.SetSynchronizationContext(game.engine.synchronizationContext);
+                    App.Init();
+                });
+            }
+
             var playBench = parsed.bench == PlayBench.NAME ? new PlayBench(game.RequestExit) : null;
             if (playBench is not null) game.engine.AddSystem(playBench);
+            BenchResult? once = null;
+            if (parsed.bench == "start-once")
+            {
+                once = new BenchResult();
+                game.firstFramePresented += sinceStart =>
+                {
+                    once.presentUtcTicks = DateTime.UtcNow.Ticks;
+                    once.sinceProcessStartMs = sinceStart;
+                    once.jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+                    game.RequestExit();
+                };
+            }
+            var cycle = parsed.bench == "cycle-once" ? new CycleBench(game.RequestExit, game.ArtSummary) : null;
+            if (cycle is not null)
+            {
+                game.engine.AddSystem(cycle);
+                game.frameLog = cycle.log;
+            }
             var textCheck = parsed.check == TextFitCheck.NAME ? new TextFitCheck(game.RequestExit) : null;
             if (textCheck is not null) game.engine.AddSystem(textCheck);
             // Ctrl+C or a polite kill closes the window like its close button does.
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
+            if (parsed.tryLevel is { } tried && !LevelProbe.TryLevel(tried)) return 2;
+            var probe = parsed.probe is { } probePath ? new LevelProbe(probePath, () => game.view) : null;
+            if (probe is not null) game.engine.AddSystem(probe);
             game.Run();
+            probe?.Write(game.engine);
             Log.Info($"Closed (exit code {game.exitCode})");
             if (bench is not null && game.exitCode == 0)
             {
@@ -75,6 +131,28 @@ public static class Program
                     return 1;
                 }
                 Console.WriteLine(playBench.Report());
+            }
+            if (once is not null && game.exitCode == 0) Console.WriteLine(BenchRunner.Line(once));
+            if (cycle is not null && game.exitCode == 0)
+            {
+                if (!cycle.done && cycle.failure is null)
+                {
+                    Log.Error("Benchmark window closed before the run finished");
+                    return 1;
+                }
+                var frames = cycle.log.frames;
+                Console.WriteLine(BenchRunner.Line(new BenchResult
+                {
+                    frames = [.. frames.Select(f => f.ms)],
+                    worst = [.. frames.OrderByDescending(f => f.ms).Take(10)],
+                    inLevelRssMb = cycle.inLevel.rssMb,
+                    inLevelPeakMb = cycle.inLevel.peakMb,
+                    afterAllRssMb = cycle.afterAll.rssMb,
+                    afterAllPeakMb = cycle.afterAll.peakMb,
+                    inLevelManagedMb = cycle.inLevel.managedMb,
+                    afterAllManagedMb = cycle.afterAll.managedMb,
+                    failure = cycle.failure,
+                }));
             }
             if (textCheck is not null && game.exitCode == 0)
             {

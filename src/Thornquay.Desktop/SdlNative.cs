@@ -9,7 +9,9 @@ namespace Thornquay.Desktop;
 internal static class SdlNative
 {
     private const string SDL = "SDL2";
+    public const uint SDL_MOUSEMOTION = 0x400;
     public const uint SDL_MOUSEBUTTONDOWN = 0x401;
+    public const uint SDL_MOUSEBUTTONUP = 0x402;
     public const byte SDL_BUTTON_LEFT = 1;
     /// <summary>R, G, B, A bytes in memory order on a little-endian machine.</summary>
     public const uint SDL_PIXELFORMAT_ABGR8888 = 0x16762004;
@@ -45,4 +47,8 @@ internal static class SdlNative
 
     [DllImport(SDL, CallingConvention = CallingConvention.Cdecl)]
     public static extern void SDL_FreeSurface(IntPtr surface);
+
+    /// <summary>Takes the text as NUL-terminated UTF-8; 0 on success.</summary>
+    [DllImport(SDL, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int SDL_SetClipboardText(byte[] utf8);
 }

@@ -1,2 +1,2 @@
-// The engine has one current instance (the game clock and its frame loop), so tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Tests run side by side: each is a world of its own (see FreshWorldAttribute).
+[assembly: Thornquay.Tests.FreshWorld]

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using Thornquay.Content;
+using Thornquay.Documents;
 using Thornquay.Platform.Assets;
 using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Device;
 using Thornquay.Play.Data;
 using Thornquay.Profile;
-using Thornquay.Shell;
 using Thornquay.Solver;
+using Thornquay.Sync;
 
 namespace Thornquay.LevelCompiler;
 
@@ -46,13 +47,13 @@ internal static class ContentBench
             {
                 FreshDevice(Path.Combine(root, "start-" + i), packagedFolder);
                 DataManager.StartUp();
-                if (App.ParsedEpisodes?.Count != packaged.episodes.Count || App.ParsedBundles is null || App.ParsedSkins is null || !User.isLoaded)
+                if (GameContent.ParsedEpisodes?.Count != packaged.episodes.Count || GameContent.ParsedBundles is null || GameContent.ParsedSkins is null || !User.isLoaded)
                     throw new InvalidOperationException("start-up did not load the profile and the content");
             });
             rows.Add(("DataManager.StartUp, first in process (cold)", Ms(startTimes[0])));
             rows.Add(($"DataManager.StartUp, fresh data folder, median of {repeat - 1}", Ms(Median(startTimes.Skip(1)))));
             rows.Add(("  loaded: episodes / bundles / skins",
-                $"{App.ParsedEpisodes!.Count} / {App.ParsedBundles!.bundles.Count} / {App.ParsedSkins!.skins.Count}"));
+                $"{GameContent.ParsedEpisodes!.Count} / {GameContent.ParsedBundles!.bundles.Count} / {GameContent.ParsedSkins!.skins.Count}"));
 
             var seeded = 0;
             var seedTimes = Times(repeat, i =>
@@ -105,9 +106,9 @@ internal static class ContentBench
         CloudDatabase.Reset();
         DataRepository.ResetInstance();
         User.Reset();
-        App.ParsedEpisodes = null;
-        App.ParsedBundles = null;
-        App.ParsedSkins = null;
+        GameContent.ParsedEpisodes = null;
+        GameContent.ParsedBundles = null;
+        GameContent.ParsedSkins = null;
         Directory.CreateDirectory(dataFolder);
         DeviceServices.current = new DeviceServices([], _ => null)
         {

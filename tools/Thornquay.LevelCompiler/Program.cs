@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Thornquay.Content;
+using Thornquay.Documents;
 using Thornquay.Platform.Assets;
 using Thornquay.Play.Data;
 using Thornquay.Play.Source;
@@ -20,7 +21,10 @@ public static class Program
         "       [--verify] [--max-states N]\n" +
         "       Thornquay.LevelCompiler --bench [--in <source folder>] [--assets <assets folder>] [--repeat N]";
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Error);
+
+    /// <summary>Runs the compiler; its messages for the person at the console go to <paramref name="error"/>.</summary>
+    public static int Run(string[] args, TextWriter error)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         string? input = null, output = null, assets = null;
@@ -46,8 +50,8 @@ public static class Program
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown or incomplete argument \"{args[i]}\"");
-                    Console.Error.WriteLine(USAGE);
+                    error.WriteLine($"unknown or incomplete argument \"{args[i]}\"");
+                    error.WriteLine(USAGE);
                     return 2;
             }
         }
@@ -56,7 +60,7 @@ public static class Program
             input ??= DefaultLevelsFolder();
             if (input == null || !Directory.Exists(input))
             {
-                Console.Error.WriteLine($"levels folder not found: {input ?? "(none; pass --in)"}");
+                error.WriteLine($"levels folder not found: {input ?? "(none; pass --in)"}");
                 return 2;
             }
             assets ??= Path.GetDirectoryName(Path.GetFullPath(input).TrimEnd(Path.DirectorySeparatorChar))!;
@@ -64,12 +68,12 @@ public static class Program
         }
         if (input == null || output == null)
         {
-            Console.Error.WriteLine(USAGE);
+            error.WriteLine(USAGE);
             return 2;
         }
         if (!Directory.Exists(input))
         {
-            Console.Error.WriteLine($"no such folder: {input}");
+            error.WriteLine($"no such folder: {input}");
             return 2;
         }
 
@@ -79,30 +83,34 @@ public static class Program
         try
         {
             episodes = ContentDocuments.ReadEpisodeSources(input);
+            SolutionFiles.CheckAll(episodes);
             if (Directory.Exists(Path.Combine(assets, "Sprites"))) ContentDocuments.CheckSprites(episodes, new ResourceStore(assets));
         }
         catch (LevelSourceException e)
         {
-            Console.Error.WriteLine(e.Message);
+            error.WriteLine(e.Message);
             return 1;
         }
         if (episodes.Count == 0)
         {
-            Console.Error.WriteLine($"no episode files (*.txt) in {input}");
+            error.WriteLine($"no episode files (*.txt) in {input}");
             return 1;
         }
 
         PackagedContent packaged;
+        int solutions;
         try
         {
             packaged = ContentPackager.Package(episodes, output).GetAwaiter().GetResult();
+            solutions = SolutionFiles.Write(episodes, output);
         }
         catch (Exception e) when (e is LevelSourceException or FirestoreConversionException or ArgumentException)
         {
-            Console.Error.WriteLine(e.Message);
+            error.WriteLine(e.Message);
             return 1;
         }
-        Console.WriteLine($"wrote {packaged.levels.Count} level file(s) and {ContentPackager.EPISODES_FILE} ({packaged.episodes.Count} episode(s)) to {output}");
+        Console.WriteLine($"wrote {packaged.levels.Count} level file(s) and {ContentPackager.EPISODES_FILE} ({packaged.episodes.Count} episode(s)) " +
+                          $"and {solutions} solution file(s) to {output}");
         return verify ? Verify(packaged, new SolverOptions { MaxStates = maxStates }) : 0;
     }
 
@@ -151,8 +159,11 @@ public static class Program
     private static string? DefaultLevelsFolder()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
             if (File.Exists(Path.Combine(dir.FullName, "Thornquay.slnx")))
                 return Path.Combine(dir.FullName, "assets", "levels");
+        }
+
         return null;
     }
 

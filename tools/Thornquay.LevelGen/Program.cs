@@ -6,15 +6,17 @@ using Thornquay.Play.Source;
 namespace Thornquay.LevelGen;
 
 /// <summary>
-/// Proposes level candidates for hand curation: random rooms made of overlapping rectangles with pillars, random
-/// stones and goals, kept only when the push checker solves them with enough pushes and stone switches. The best
-/// candidates are written in the level source format with their measures in a comment line.
+/// Proposes level candidates for hand curation: rooms of rectangles or of 3x3 wall pieces, with stones pulled off
+/// goals that lie in one or more areas (or placed at random), kept only when the solver finds them in the asked
+/// range and not merely long. The best candidates are written in the level source format with their measures in a
+/// comment line.
 /// </summary>
 public static class Program
 {
     private const string USAGE =
-        "usage: Thornquay.LevelGen --out <file> [--seed N] [--count N] [--tries N] [--stones A-B] [--width A-B] [--height A-B] " +
-        "[--floor A-B] [--pushes A-B] [--switches N] [--max-states N] [--pillars N]";
+        "usage: Thornquay.LevelGen --out <file> [--seed N] [--count N] [--tries N] [--method pull|random] [--room rects|blocks|mixed]\n" +
+        "       [--stones A-B] [--width A-B] [--height A-B] [--floor A-B] [--pushes A-B] [--switches N] [--max-states N] [--pillars N]\n" +
+        "       [--goal-areas A-B] [--pulls A-B] [--line-bias P] [--away-bias P] [--min-states N] [--states-per-push X] [--score A-B]";
 
     public static int Main(string[] args)
     {
@@ -37,6 +39,15 @@ public static class Program
                 case "--switches": options.switchesMin = Int(value); break;
                 case "--max-states": options.maxStates = Int(value); break;
                 case "--pillars": options.pillarsMax = Int(value); break;
+                case "--method" when value is "pull" or "random": options.method = value; break;
+                case "--room" when value is "rects" or "blocks" or "mixed": options.room = value; break;
+                case "--goal-areas": (options.goalAreasMin, options.goalAreasMax) = Range(value); break;
+                case "--pulls": (options.pullsMin, options.pullsMax) = Range(value); break;
+                case "--line-bias": options.lineBias = Double(value); break;
+                case "--away-bias": options.awayBias = Double(value); break;
+                case "--min-states": options.statesMin = Int(value); break;
+                case "--states-per-push": options.statesPerPush = Double(value); break;
+                case "--score": (options.scoreMin, options.scoreMax) = Range(value); break;
                 default:
                     Console.Error.WriteLine(USAGE);
                     return 2;
@@ -53,7 +64,7 @@ public static class Program
         Parallel.For(0, options.tries, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, t =>
         {
             var random = new Random(options.seed * 1_000_003 + t);
-            var candidate = Generator.Try(random, options);
+            var candidate = options.method == "pull" ? PullGenerator.Try(random, options) : Generator.Try(random, options);
             if (candidate != null) found.Add(candidate);
         });
 
@@ -66,17 +77,23 @@ public static class Program
         {
             n++;
             text.Append(CultureInfo.InvariantCulture,
-                $"; candidate {n}: stones {c.stones} pushes {c.pushes} switches {c.switches} traps {c.traps} states {c.states} score {c.score:F1}\n");
+                $"; candidate {n}: stones {c.stones} pushes {c.pushes} lines {c.lines} changes {c.switches} bound {c.bound} " +
+                $"floor {c.floor} goal-areas {c.goalAreas} states {c.states} score {c.score:F1}\n");
             text.Append(CultureInfo.InvariantCulture, $"level {n} par {c.pushes} Candidate {n}\n");
             foreach (var row in c.rows) text.Append(row).Append('\n');
+            text.Append("solution ").Append(c.lurd).Append('\n');
             text.Append('\n');
         }
         File.WriteAllText(output, text.ToString());
-        Console.WriteLine($"{found.Count} solvable candidate(s) from {options.tries} tries; wrote {best.Count} to {output}");
+        Console.WriteLine($"{found.Count} candidate(s) kept from {options.tries} tries; wrote {best.Count} to {output}");
+        if (!Reject.counts.IsEmpty)
+            Console.WriteLine("dropped: " + string.Join(", ", Reject.counts.OrderByDescending(r => r.Value).Select(r => $"{r.Key} {r.Value}")));
         return 0;
     }
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    private static double Double(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 
     private static (int, int) Range(string s)
     {

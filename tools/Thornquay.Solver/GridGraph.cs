@@ -31,5 +31,30 @@ internal sealed class GridGraph
     /// <summary>The open neighbour of an open cell in direction <paramref name="d"/>, or -1.</summary>
     public int Step(int cell, int d) => _next[cell * 4 + d];
 
+    /// <summary>
+    /// Flood fill from <paramref name="start"/> around the cells <paramref name="blocked"/> marks, stamping each
+    /// reached cell with <paramref name="stamp"/> in <paramref name="mark"/> (<paramref name="queue"/> is scratch of
+    /// a cell count); returns the top-left-most cell reached, the region's normal form.
+    /// </summary>
+    public int FillRegion(int start, bool[] blocked, int[] mark, int stamp, int[] queue)
+    {
+        int head = 0, tail = 0, min = start;
+        mark[start] = stamp;
+        queue[tail++] = start;
+        while (head < tail)
+        {
+            var c = queue[head++];
+            if (c < min) min = c;
+            for (var d = 0; d < 4; d++)
+            {
+                var n = Step(c, d);
+                if (n < 0 || blocked[n] || mark[n] == stamp) continue;
+                mark[n] = stamp;
+                queue[tail++] = n;
+            }
+        }
+        return min;
+    }
+
     public static int Opposite(int d) => d ^ 1;
 }

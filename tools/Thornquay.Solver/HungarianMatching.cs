@@ -16,6 +16,9 @@ public sealed class HungarianMatching
     private int[] _way = [];
     private bool[] _used = [];
 
+    /// <summary>Rows placed so far (each full solve places every row): the work done, for comparisons.</summary>
+    public long Augmentations { get; private set; }
+
     /// <summary>Convenience form for a 2-D matrix; returns the total, or -1 when no allowed assignment exists.</summary>
     public static int Solve(int[,] cost, out int[] columnOfRow)
     {
@@ -23,8 +26,11 @@ public sealed class HungarianMatching
         var cols = cost.GetLength(1);
         var flat = new int[rows * cols];
         for (var r = 0; r < rows; r++)
+        {
             for (var c = 0; c < cols; c++)
                 flat[r * cols + c] = cost[r, c];
+        }
+
         columnOfRow = new int[rows];
         return new HungarianMatching().Solve(flat, rows, cols, columnOfRow);
     }
@@ -44,6 +50,7 @@ public sealed class HungarianMatching
         Array.Clear(_v, 0, cols + 1);
         Array.Clear(_p, 0, cols + 1);
         // 1-based: p[j] is the row matched to column j, column 0 is the free slot the new row enters through.
+        Augmentations += rows;
         for (var i = 1; i <= rows; i++)
         {
             _p[0] = i;
@@ -67,7 +74,10 @@ public sealed class HungarianMatching
                 for (var j = 0; j <= cols; j++)
                 {
                     if (_used[j]) { _u[_p[j]] += delta; _v[j] -= delta; }
-                    else _minv[j] -= delta;
+                    else
+                    {
+                        _minv[j] -= delta;
+                    }
                 }
                 j0 = j1;
             } while (_p[j0] != 0);

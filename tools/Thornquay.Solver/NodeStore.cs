@@ -18,8 +18,15 @@ internal sealed class NodeStore
     private byte[] _pushDir;
     private ulong[] _hash;
     private bool[] _closed;
-    private int[] _slots;
+    // Open addressing; each slot keeps its node's hash beside the id so a probe past another node costs no lookup.
+    private Slot[] _slots;
     private int _mask;
+
+    private struct Slot
+    {
+        public ulong hash;
+        public int entry;
+    }
 
     public int Count { get; private set; }
 
@@ -36,7 +43,7 @@ internal sealed class NodeStore
         _pushDir = new byte[capacity];
         _hash = new ulong[capacity];
         _closed = new bool[capacity];
-        _slots = new int[capacity * 2];
+        _slots = new Slot[capacity * 2];
         _mask = _slots.Length - 1;
     }
 
@@ -47,7 +54,9 @@ internal sealed class NodeStore
     public int H(int id) => _h[id];
     public int Parent(int id) => _parent[id];
     public int PushedFrom(int id) => _pushedFrom[id];
-    public int PushDir(int id) => _pushDir[id];
+    public int PushDir(int id) => _pushDir[id] & 3;
+    /// <summary>Pushes of the same stone in the same direction that led here (more than one after a macro).</summary>
+    public int PushRun(int id) => (_pushDir[id] >> 2) + 1;
     public ulong Hash(int id) => _hash[id];
     public bool IsClosed(int id) => _closed[id];
     public void Close(int id) => _closed[id] = true;
@@ -58,16 +67,16 @@ internal sealed class NodeStore
         var slot = (int)(hash & (ulong)_mask);
         while (true)
         {
-            var entry = _slots[slot];
-            if (entry == 0) return -1;
-            var id = entry - 1;
-            if (_hash[id] == hash && _player[id] == player && Stones(id).SequenceEqual(stones)) return id;
+            ref var entry = ref _slots[slot];
+            if (entry.entry == 0) return -1;
+            var id = entry.entry - 1;
+            if (entry.hash == hash && _player[id] == player && Stones(id).SequenceEqual(stones)) return id;
             slot = (slot + 1) & _mask;
         }
     }
 
     public int Add(ulong hash, ReadOnlySpan<short> stones, int player, int gPush, int gMove, int h, int parent,
-        int pushedFrom, int pushDir)
+        int pushedFrom, int pushDir, int run = 1)
     {
         if (Count == _player.Length) Grow();
         var id = Count++;
@@ -75,31 +84,34 @@ internal sealed class NodeStore
         _player[id] = player;
         _hash[id] = hash;
         _h[id] = h;
-        Update(id, gPush, gMove, parent, pushedFrom, pushDir);
+        Update(id, gPush, gMove, parent, pushedFrom, pushDir, run);
         if (Count * 2 > _slots.Length) Rehash(_slots.Length * 2);
         else Insert(id);
         return id;
     }
 
-    public void Update(int id, int gPush, int gMove, int parent, int pushedFrom, int pushDir)
+    public const int MAX_RUN = 64;
+
+    public void Update(int id, int gPush, int gMove, int parent, int pushedFrom, int pushDir, int run = 1)
     {
+        if (run < 1 || run > MAX_RUN) throw new ArgumentOutOfRangeException(nameof(run));
         _gPush[id] = gPush;
         _gMove[id] = gMove;
         _parent[id] = parent;
         _pushedFrom[id] = (short)pushedFrom;
-        _pushDir[id] = (byte)pushDir;
+        _pushDir[id] = (byte)(pushDir | ((run - 1) << 2));
     }
 
     private void Insert(int id)
     {
         var slot = (int)(_hash[id] & (ulong)_mask);
-        while (_slots[slot] != 0) slot = (slot + 1) & _mask;
-        _slots[slot] = id + 1;
+        while (_slots[slot].entry != 0) slot = (slot + 1) & _mask;
+        _slots[slot] = new Slot { hash = _hash[id], entry = id + 1 };
     }
 
     private void Rehash(int size)
     {
-        _slots = new int[size];
+        _slots = new Slot[size];
         _mask = size - 1;
         for (var id = 0; id < Count; id++) Insert(id);
     }

@@ -1,4 +1,5 @@
 using Thornquay.Play.Data;
+using Thornquay.Rules;
 
 namespace Thornquay.Solver;
 
@@ -59,33 +60,45 @@ public sealed class SokobanProblem
     public bool IsSolved => _goals.All(g => Array.BinarySearch(_stones, g) >= 0);
 
     /// <summary>
-    /// The puzzle of a level record. Only floor cells are open, as in play (a wall cell that also has a floor is
-    /// walkable); a chest blocks its cell even if a floor lies under it, since bumping only opens it. Coins and
-    /// pick-ups are ignored: they never block. The grid is the bounding box of all listed cells.
+    /// The puzzle of a level record, as the game's rules read it (<see cref="LevelModel.FromLevel"/>).
     /// </summary>
     /// <exception cref="ArgumentException">No character cell, or a stone or the character off the floor.</exception>
-    public static SokobanProblem FromLevel(LevelData level)
+    public static SokobanProblem FromLevel(LevelData level) => FromModel(LevelModel.FromLevel(level));
+
+    /// <summary>
+    /// The puzzle of a level model: a cell is open exactly when the model lets the character or a stone enter it
+    /// (it has a floor); walls, chests and empty positions block. Pick-ups never block. The grid is the bounding box
+    /// of the floor, walls, stones, goals, chests and the character.
+    /// </summary>
+    /// <exception cref="ArgumentException">A stone or the character off the floor.</exception>
+    public static SokobanProblem FromModel(LevelModel model)
     {
-        if (level.playerData == null) throw new ArgumentException("The level has no character cell.");
-        var cells = level.floorsData.floorCells.Select(c => (c.x, c.y))
-            .Concat(level.wallsData.wallCells.Select(c => (c.x, c.y)))
-            .Concat(level.boxesData.boxesData.Select(c => (c.x, c.y)))
-            .Concat(level.goalsData.goalsData.Select(c => (c.x, c.y)))
-            .Concat(level.chestsData.chestsData.Select(c => (c.x, c.y)))
-            .Append((level.playerData.x, level.playerData.y))
-            .ToList();
+        ArgumentNullException.ThrowIfNull(model);
+        if (!model.hasPlayer) throw new ArgumentException("The level has no character cell.");
+        List<(int x, int y)> cells = [.. model.floorCells
+            .Concat(model.wallCells)
+            .Concat(model.stones.Select(s => (x: s.x, y: s.y)))
+            .Concat(model.goals)
+            .Concat(model.chests.Select(c => (x: c.x, y: c.y)))
+            .Append((model.playerX, model.playerY))];
+
         int minX = cells.Min(c => c.x), minY = cells.Min(c => c.y);
         var width = cells.Max(c => c.x) - minX + 1;
         var height = cells.Max(c => c.y) - minY + 1;
         int Cell(int x, int y) => (y - minY) * width + (x - minX);
         var open = new bool[width * height];
-        foreach (var f in level.floorsData.floorCells) open[Cell(f.x, f.y)] = true;
-        foreach (var c in level.chestsData.chestsData) open[Cell(c.x, c.y)] = false;
+        for (var y = minY; y < minY + height; y++)
+            for (var x = minX; x < minX + width; x++) open[Cell(x, y)] = model.IsFloor(x, y);
         return new SokobanProblem(width, height, open,
-            level.goalsData.goalsData.Select(g => Cell(g.x, g.y)),
-            level.boxesData.boxesData.Select(b => Cell(b.x, b.y)),
-            Cell(level.playerData.x, level.playerData.y));
+            model.goals.Select(g => Cell(g.x, g.y)),
+            model.stones.Select(b => Cell(b.x, b.y)),
+            Cell(model.playerX, model.playerY))
+        { OriginX = minX, OriginY = minY };
     }
+
+    /// <summary>Level coordinates of the grid's cell (0, 0).</summary>
+    public int OriginX { get; private init; }
+    public int OriginY { get; private init; }
 
     /// <summary>
     /// Reads a character grid: <c>#</c> wall, space or <c>-</c> floor, <c>$</c> stone, <c>.</c> goal,
@@ -117,7 +130,8 @@ public sealed class SokobanProblem
                     case '$': open[cell] = true; stones.Add(cell); break;
                     case '.': open[cell] = true; goals.Add(cell); break;
                     case '*': open[cell] = true; goals.Add(cell); stones.Add(cell); break;
-                    case '@': case '+':
+                    case '@':
+                    case '+':
                         if (player != null) throw new FormatException($"Second character at ({x}, {y}).");
                         open[cell] = true;
                         player = cell;

@@ -5,7 +5,7 @@ namespace Thornquay.Verify;
 /// <summary>
 /// Plain grid files (*.grids) for checking the solver on puzzles of our own: lines starting with ';' are comments,
 /// each puzzle starts with a header "level NUMBER par PUSHES [name]" followed by its character grid; a blank line
-/// or the next header ends the grid.
+/// or the next header ends the grid. "par ?" leaves the par unknown (-1): such a puzzle is only timed.
 /// </summary>
 public static class GridFile
 {
@@ -42,9 +42,13 @@ public static class GridFile
             {
                 Flush();
                 var parts = line.Split(' ', 5, StringSplitOptions.RemoveEmptyEntries);
+                var par = -1;
                 if (parts.Length < 4 || parts[2] != "par" || !int.TryParse(parts[1], out var number) ||
-                    !int.TryParse(parts[3], out var par))
-                    throw new FormatException($"{path}:{i + 1}: expected \"level NUMBER par PUSHES [name]\".");
+                    (parts[3] != "?" && (!int.TryParse(parts[3], out par) || par < 0)))
+                {
+                    throw new FormatException($"{path}:{i + 1}: expected \"level NUMBER par PUSHES|? [name]\".");
+                }
+
                 header = (number, par, parts.Length > 4 ? parts[4] : "", i + 1);
                 continue;
             }

@@ -1,4 +1,5 @@
 using Thornquay.Content;
+using Thornquay.Documents;
 using Thornquay.Play.Source;
 using Thornquay.Solver;
 
@@ -37,7 +38,12 @@ public static class LevelLoader
                 try
                 {
                     cases.Add(new VerifyCase($"episode {episode.episode.number}", level.data.number, level.name ?? "",
-                        level.data.difficulty[0], SokobanProblem.FromLevel(level.data)));
+                        level.data.difficulty[0], SokobanProblem.FromLevel(level.data))
+                    {
+                        Source = level,
+                        EpisodeNumber = episode.episode.number,
+                        File = Path.GetFileName(path),
+                    });
                 }
                 catch (ArgumentException e)
                 {

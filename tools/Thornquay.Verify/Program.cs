@@ -3,15 +3,24 @@ using System.Globalization;
 using Thornquay.Solver;
 using Thornquay.Verify;
 
-// Solves every level and checks its par against the proven fewest pushes. Exit code 1 on any unsolvable level,
-// par mismatch or unreadable level file.
+// Solves every level and checks its par against the proven fewest pushes, then the rules of the set (solution
+// lines, names and notes, difficulty order). Exit code 1 on any unsolvable level, par mismatch, broken rule or
+// unreadable level file.
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 string? levelsDir = null;
 var bench = false;
 var repeat = 5;
-var options = new SolverOptions();
+var repeatGiven = false;
+// A level the solver cannot prove within this time fails the check, by name.
+var options = new SolverOptions { TimeLimit = TimeSpan.FromSeconds(60) };
+var difficulty = false;
+var writeSolutions = false;
+string? plotPath = null;
 int? randomCount = null;
 int randomStones = 6, randomSeed = 1;
+var benchSolver = false;
+string? roomsFile = null;
+var without = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -19,7 +28,7 @@ for (var i = 0; i < args.Length; i++)
         case "--levels" when i + 1 < args.Length: levelsDir = args[++i]; break;
         case "--bench": bench = true; break;
         case "--repeat" when i + 1 < args.Length && int.TryParse(args[i + 1], out var r) && r > 0:
-            repeat = r; i++; break;
+            repeat = r; repeatGiven = true; i++; break;
         case "--max-states" when i + 1 < args.Length && int.TryParse(args[i + 1], out var m) && m > 0:
             options = new SolverOptions { MaxStates = m, TimeLimit = options.TimeLimit, MinimiseMoves = options.MinimiseMoves };
             i++; break;
@@ -35,15 +44,49 @@ for (var i = 0; i < args.Length; i++)
             randomStones = k; i++; break;
         case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var sd):
             randomSeed = sd; i++; break;
-        case "-h": case "--help":
-            Console.WriteLine("usage: Thornquay.Verify [--levels DIR] [--bench [--repeat N]] [--max-states N] " +
-                              "[--time-limit SECONDS] [--pushes-only] [--random N [--stones K] [--seed S]]");
+        case "--difficulty": difficulty = true; break;
+        case "--plot" when i + 1 < args.Length: plotPath = args[++i]; break;
+        case "--write-solutions": writeSolutions = true; break;
+        case "--bench-solver": benchSolver = true; break;
+        case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var j) && j > 0:
+            ParallelSolve.Jobs = j; i++; break;
+        case "--rooms" when i + 1 < args.Length: roomsFile = args[++i]; break;
+        case "--without" when i + 1 < args.Length: without.Add(args[++i]); break;
+        case "-h":
+        case "--help":
+            Console.WriteLine("usage: Thornquay.Verify [--levels DIR] [--jobs N] [--bench [--repeat N]] [--max-states N] " +
+                              "[--time-limit SECONDS] [--pushes-only] [--random N [--stones K] [--seed S]] " +
+                              "[--difficulty [--plot FILE.png]] [--write-solutions]");
+            Console.WriteLine("       Thornquay.Verify --bench-solver [--rooms FILE] [--without TECHNIQUE]... [--repeat N] " +
+                              "[--max-states N] [--time-limit SECONDS]");
             Console.WriteLine("--random times N seeded random 11x9 rooms (solvable, no par) instead of the levels.");
+            Console.WriteLine("--difficulty prints the measures and difficulty score of every level; --plot draws them.");
+            Console.WriteLine("--write-solutions writes each level's fewest-pushes solution line into its source.");
+            Console.WriteLine("--bench-solver times the push search on the hard rooms with all techniques on and each off " +
+                              $"(techniques: {string.Join(", ", SolverOptions.Techniques)}).");
             return 0;
         default:
             Console.Error.WriteLine($"unknown argument: {args[i]} (try --help)");
             return 2;
     }
+}
+
+if (benchSolver)
+{
+    var unknown = without.Where(t => !SolverOptions.Techniques.Contains(t)).ToList();
+    if (unknown.Count > 0)
+    {
+        Console.Error.WriteLine($"unknown technique: {string.Join(", ", unknown)} (known: {string.Join(", ", SolverOptions.Techniques)})");
+        return 2;
+    }
+    roomsFile ??= SolverBench.DefaultRoomsFile();
+    if (roomsFile == null || !File.Exists(roomsFile))
+    {
+        Console.Error.WriteLine($"rooms file not found: {roomsFile ?? "(none; pass --rooms FILE)"}");
+        return 1;
+    }
+    try { return SolverBench.Run(GridFile.Read(roomsFile), without, options, repeatGiven ? repeat : 1); }
+    catch (FormatException e) { Console.Error.WriteLine(e.Message); return 1; }
 }
 
 if (randomCount is { } count)
@@ -58,6 +101,7 @@ if (levelsDir == null || !Directory.Exists(levelsDir))
     Console.Error.WriteLine($"levels folder not found: {levelsDir ?? "(none; pass --levels DIR)"}");
     return 1;
 }
+if (writeSolutions) return SolutionWriter.Run(levelsDir, options);
 
 List<VerifyCase> cases;
 List<string> loadErrors;
@@ -69,6 +113,7 @@ if (cases.Count == 0 && loadErrors.Count == 0)
     return 1;
 }
 
+if (difficulty) return DifficultyCommand.Run(cases, options, plotPath, loadErrors.Count);
 return bench ? Bench(cases, options, repeat, loadErrors.Count) : Verify(cases, options, loadErrors.Count);
 
 static int Verify(List<VerifyCase> cases, SolverOptions options, int loadErrors)
@@ -77,26 +122,31 @@ static int Verify(List<VerifyCase> cases, SolverOptions options, int loadErrors)
     var failures = loadErrors;
     var partialMoves = false;
     var total = Stopwatch.StartNew();
+    var outcomes = new List<(VerifyCase, SolveResult)>();
+    var results = ParallelSolve.All(cases, options);
+    var next = 0;
     foreach (var c in cases)
     {
-        var result = SokobanSolver.Solve(c.Problem, options);
-        string verdict;
-        if (result.Status == SolveStatus.Solved && (result.Pushes == c.Par || c.Par < 0)) verdict = "ok";
-        else if (result.Status == SolveStatus.Solved) verdict = $"PAR MISMATCH (par {c.Par}, optimum {result.Pushes})";
-        else verdict = $"{result.Status.ToString().ToUpperInvariant()}: {result.Reason}";
-        if (verdict != "ok") failures++;
+        var result = results[next++];
+        outcomes.Add((c, result));
+        var verdict = LevelVerdict.Of(c, result);
+        if (verdict != LevelVerdict.OK) failures++;
         var solved = result.Status == SolveStatus.Solved;
         partialMoves |= solved && !result.MovesMinimal;
         Console.WriteLine($"{c.Episode,-12} {c.Level,5} {(c.Par < 0 ? "-" : c.Par.ToString()),4} {(solved ? result.Pushes.ToString() : "-"),6} " +
                           $"{(solved ? result.Moves + (result.MovesMinimal ? "" : "?") : "-"),6} " +
                           $"{result.StatesExpanded,9} {result.MoveStatesExpanded,9} {result.Elapsed.TotalMilliseconds,9:0.0}  {verdict}");
     }
+    var elapsed = total.Elapsed;
+    var (_, setFailures) = LevelSetChecks.Run(outcomes, LevelSetChecks.MeasureStates(cases.Where(c => c.Source != null).ToList()));
+    foreach (var f in setFailures) Console.WriteLine("FAIL " + f);
     Console.WriteLine();
-    Console.WriteLine($"levels verified: {cases.Count - (failures - loadErrors)}/{cases.Count}, failures: {failures}, " +
+    Console.WriteLine($"levels verified: {cases.Count - (failures - loadErrors)}/{cases.Count}, set rules broken: {setFailures.Count}, " +
+                      $"failures: {failures + setFailures.Count}, solve time: {elapsed.TotalMilliseconds:0} ms, " +
                       $"total time: {total.Elapsed.TotalMilliseconds:0} ms");
     if (partialMoves)
         Console.WriteLine("(moves marked ? are those of the solution found; the fewest-moves pass ran out of budget)");
-    return failures == 0 ? 0 : 1;
+    return failures + setFailures.Count == 0 ? 0 : 1;
 }
 
 static int Bench(List<VerifyCase> cases, SolverOptions options, int repeat, int loadErrors)

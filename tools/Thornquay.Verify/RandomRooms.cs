@@ -26,8 +26,11 @@ public static class RandomRooms
     {
         var open = new bool[width * height];
         for (var y = 1; y < height - 1; y++)
+        {
             for (var x = 1; x < width - 1; x++)
                 open[y * width + x] = random.Next(100) >= 14;
+        }
+
         var free = Enumerable.Range(0, open.Length).Where(c => open[c]).ToList();
         if (free.Count < stones * 3) return null;
         var goals = free.OrderBy(_ => random.Next()).Take(stones).ToArray();

@@ -16,18 +16,18 @@ UP, RIGHT, DOWN, LEFT = 1, 2, 4, 8
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "assets", "Sprites", "settings")
 
 # Per setting: the outline colour, the trim drawn just inside an open side (its colour, width and opacity), and the
-# edge profile of the top over y -30..70: (period, depth) of bumps, 0 depth for a straight edge, or "chip" for notches.
+# edge profile of the top over y -20..80: (period, depth) of bumps, 0 depth for a straight edge, or "chip" for notches.
 SETTINGS = {
     "garden": dict(outline="#08170f", trim="#0f2c21", trim_w=7, trim_o=0.9, profile=(20, 4.5), top_r=20,
-                   light="#9fe0bf", face_top=70),
+                   light="#9fe0bf", face_top=80),
     "village": dict(outline="#1a0c09", trim="#5a3824", trim_w=11, trim_o=1.0, profile=(0, 0), top_r=6,
-                    light="#e0a07a", face_top=70, trim_hi="#9a6a44", trim_hi_w=5),
+                    light="#e0a07a", face_top=80, trim_hi="#9a6a44", trim_hi_w=5),
     "valley": dict(outline="#12060f", trim="#1e0c18", trim_w=6, trim_o=0.9, profile=(33.333, 4.5), top_r=18,
-                   light="#e08aa8", face_top=70),
+                   light="#e08aa8", face_top=80),
     "forest": dict(outline="#0e1406", trim="#1f3010", trim_w=7, trim_o=0.85, profile=(12.5, 3.6), top_r=16,
-                   light="#c8e070", face_top=70),
+                   light="#c8e070", face_top=80),
     "wasteland": dict(outline="#0c0814", trim="#1a1224", trim_w=6, trim_o=0.95, profile="chip", top_r=5,
-                      light="#b898e0", face_top=70),
+                      light="#b898e0", face_top=80),
 }
 
 EDGE = 1.5          # an open side's outline sits this far inside the cell, so no gap opens to the next cell
@@ -36,15 +36,15 @@ BOTTOM_R = 5.0
 
 
 def bump(y, period, depth):
-    """Inward offset of a row of round bumps, periodic in y; a crest (offset 0) sits on each cell joint (y -30 and 70),
+    """Inward offset of a row of round bumps, periodic in y; a crest (offset 0) sits on each cell joint (y -20 and 80),
     so the bumps of a column run on without a step."""
-    t = ((y + 30.0) % period) / period + 0.5
+    t = ((y + 20.0) % period) / period + 0.5
     return depth * (1.0 - abs(math.sin(math.pi * t)))
 
 
 def chip(y):
     """Straight edge with a few chipped notches, periodic over 100 units."""
-    u = (y + 30.0) % 100.0
+    u = (y + 20.0) % 100.0
     for start, length, deep in ((8, 7, 3.5), (41, 4, 2.0), (63, 9, 4.0), (86, 5, 2.5)):
         if start <= u <= start + length:
             m = (u - start) / length
@@ -63,7 +63,7 @@ def side_offset(cfg, y, open_top, open_bottom):
         elif prof[1] > 0:
             inset = bump(y, prof[0], prof[1])
     r = cfg["top_r"]
-    top = -31.5
+    top = -21.5
     if open_top and y < top + r:
         d = top + r - y
         inset = max(inset, r - math.sqrt(max(0.0, r * r - d * d)))
@@ -78,7 +78,7 @@ def outline(cfg, mask):
     """Closed outline of the piece, clockwise from the top left."""
     open_top = not mask & UP
     open_bottom = not mask & DOWN
-    top = -31.5 if open_top else -30.0 - OUT
+    top = -21.5 if open_top else -20.0 - OUT
     bottom = 101.5 if open_bottom else 100.0 + OUT
     ys = [top + 0.5 * i for i in range(int((bottom - top) / 0.5) + 1)]
     if ys[-1] < bottom:
@@ -105,7 +105,7 @@ def piece(cfg, body, mask):
     path = outline(cfg, mask)
     open_l, open_r = not mask & LEFT, not mask & RIGHT
     parts = [
-        '<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 -30 100 130" width="100" height="130">',
+        '<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 -20 100 120" width="100" height="120">',
         "  <defs>",
         f'    <clipPath id="at-cut"><path d="{path}"/></clipPath>',
         '    <linearGradient id="at-lit" x1="0" y1="0" x2="1" y2="0">'
@@ -121,9 +121,9 @@ def piece(cfg, body, mask):
         body,
     ]
     if open_l:
-        parts.append('    <rect x="0" y="-30" width="16" height="130" fill="url(#at-lit)"/>')
+        parts.append('    <rect x="0" y="-20" width="16" height="120" fill="url(#at-lit)"/>')
     if open_r:
-        parts.append('    <rect x="80" y="-30" width="20" height="130" fill="url(#at-shade)"/>')
+        parts.append('    <rect x="80" y="-20" width="20" height="120" fill="url(#at-shade)"/>')
     parts.append(f'    <path d="{path}" fill="none" stroke="{cfg["trim"]}" stroke-width="{cfg["trim_w"]}" '
                  f'stroke-opacity="{cfg["trim_o"]}" stroke-linejoin="round"/>')
     if "trim_hi" in cfg:

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 using Thornquay.Platform;
 
@@ -9,11 +10,12 @@ public static class AudioStartup
     /// <summary>True when OpenAL opened a device and can make sounds.</summary>
     public static bool TryOpen()
     {
+        var watch = Stopwatch.StartNew();
         try
         {
             // Making one tiny sound forces the device open, so a missing device shows here and not mid-game.
             using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
-            Log.Info("Audio: OpenAL device open");
+            Log.Info($"Audio: OpenAL device open in {watch.Elapsed.TotalMilliseconds:F0} ms");
             return true;
         }
         catch (NoAudioHardwareException e)

@@ -11,7 +11,7 @@ public sealed class Bob : Component
     public float speed = 2f;
     public float phase;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var clock = Engine.current?.clock;
         if (clock is null) return;

@@ -5,8 +5,10 @@ using Thornquay.Platform;
 using Thornquay.Platform.Device;
 using Thornquay.Play;
 using Thornquay.Profile;
+using Thornquay.Scenes;
 using Thornquay.Shell;
 using Thornquay.Solver;
+using Thornquay.Sync;
 
 namespace Thornquay.Desktop.Bench;
 

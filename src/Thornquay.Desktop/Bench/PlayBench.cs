@@ -4,6 +4,7 @@ using System.Text;
 using Thornquay.Platform;
 using Thornquay.Play;
 using Thornquay.Profile;
+using Thornquay.Scenes;
 using Thornquay.Shell;
 using Thornquay.Ui.Screens;
 

@@ -9,7 +9,7 @@ public sealed class Ticker : Component
     public Label? label;
     private int _value;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (label is null) return;
         _value++;

@@ -54,6 +54,7 @@ public static class ShapeImages
         var px = new byte[size * size * 4];
         var c = size / 2f;
         for (var row = 0; row < size; row++)
+        {
             for (var x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f - c, c - (row + 0.5f));
@@ -69,6 +70,8 @@ public static class ShapeImages
                 px[i + 2] = v;
                 px[i + 3] = (byte)MathF.Round(alpha * 255f);
             }
+        }
+
         return new PixelImage(size, size, px);
     }
 }

@@ -7,7 +7,7 @@ public sealed class Spin : Component
 {
     public float degreesPerSecond = 45f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var clock = Engine.current?.clock;
         if (clock is not null) transform.localRotation += degreesPerSecond * clock.deltaTime;

@@ -18,6 +18,8 @@ public sealed class InputFeeder
     private readonly Queue<Key> _pressedBetweenFrames = new();
     private readonly QuickClickLatch _clicks = new();
     private readonly HashSet<Keys> _windowShortcutHeld = [];
+    // Keys the window has reported down and not yet up: a second down for one of them is the system's key repeat.
+    private readonly HashSet<Keys> _down = [];
     private int _lastWheel;
     private bool _wheelKnown;
 
@@ -27,9 +29,11 @@ public sealed class InputFeeder
         if (!char.IsControl(c)) _typed.Enqueue(c);
     }
 
-    /// <summary>Called from the window's key-down event: a tap that is released before the next poll still counts.</summary>
+    /// <summary>Called from the window's key-down event: a tap that is released before the next poll still counts,
+    /// and so does each of several taps between two polls; the system's repeats of a held key do not.</summary>
     public void OnKeyDown(Keys key)
     {
+        if (!_down.Add(key)) return;
         if (IsWindowShortcut(key, Keyboard.GetState()))
         {
             // Held until released: Alt may well come up first, and Enter must not then count as a new press.
@@ -39,6 +43,9 @@ public sealed class InputFeeder
         var mapped = KeyMap.ToEngine(key);
         if (mapped != Key.None) _pressedBetweenFrames.Enqueue(mapped);
     }
+
+    /// <summary>Called from the window's key-up event.</summary>
+    public void OnKeyUp(Keys key) => _down.Remove(key);
 
     /// <summary>Starts watching the window's own event stream for clicks shorter than a frame.</summary>
     public void WatchClicks() => SdlMouseWatch.TryStart(_clicks);
@@ -50,7 +57,7 @@ public sealed class InputFeeder
         var scroll = _wheelKnown ? (wheel - _lastWheel) / 120f : 0f;
         _lastWheel = wheel;
         _wheelKnown = true;
-        var (held, at) = _clicks.Poll(mouse.LeftButton == ButtonState.Pressed, new SysVector2(mouse.X, mouse.Y));
+        var (held, at) = _clicks.Poll(mouse.LeftButton == ButtonState.Pressed, SdlMouseWatch.pointer ?? new SysVector2(mouse.X, mouse.Y));
         input.SetMouse(column.WindowToColumn(at), held, scroll);
 
         _held.Clear();
@@ -62,11 +69,8 @@ public sealed class InputFeeder
             var mapped = KeyMap.ToEngine(k);
             if (mapped != Key.None && !_held.Contains(mapped)) _held.Add(mapped);
         }
-        while (_pressedBetweenFrames.Count > 0)
-        {
-            var tapped = _pressedBetweenFrames.Dequeue();
-            if (!_held.Contains(tapped)) input.PressKey(tapped);
-        }
+        // Every press the window reported is one press, even when the key is (again) down at this poll.
+        while (_pressedBetweenFrames.Count > 0) input.PressKey(_pressedBetweenFrames.Dequeue());
         input.SetKeysHeld(_held);
 
         while (_typed.Count > 0) input.AddTypedChar(_typed.Dequeue());
@@ -117,6 +121,7 @@ public sealed class InputFeeder
         input.ReleaseAll();
         _typed.Clear();
         _pressedBetweenFrames.Clear();
+        _down.Clear();
         _clicks.Reset();
         _lastTouch.Clear();
         _wheelKnown = false;

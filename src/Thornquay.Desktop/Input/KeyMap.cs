@@ -6,12 +6,12 @@ namespace Thornquay.Desktop.Input;
 /// <summary>MonoGame keys to engine keys; keys the engine has no name for map to <see cref="Key.None"/>.</summary>
 public static class KeyMap
 {
-    private static readonly Key[] TABLE = Build();
+    private static readonly Key[] _table = Build();
 
     public static Key ToEngine(XnaKeys key)
     {
         var i = (int)key;
-        return i >= 0 && i < TABLE.Length ? TABLE[i] : Key.None;
+        return i >= 0 && i < _table.Length ? _table[i] : Key.None;
     }
 
     private static Key[] Build()

@@ -28,28 +28,51 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>How much a button under the mouse lights up: its picture added over itself at this strength.</summary>
     public const float HOVER_GLOW = 0.14f;
 
-    public SceneRenderer(GraphicsDevice device, HostFonts? fonts)
+    private List<DrawItem> _items = [];
+
+    public SceneRenderer(GraphicsDevice device, HostFonts? fonts, ArtLoader? loader = null)
     {
         _device = device;
         _fonts = fonts;
         _batch = new QuadBatch(device);
-        _textures = new GpuTextures(device);
+        _textures = new GpuTextures(device, loader);
     }
 
+    public GpuTextures textures => _textures;
     public int lastItemCount { get; private set; }
     public int lastDrawCalls => _batch.drawCalls;
     /// <summary>Time the last frame spent building the render queue.</summary>
     public double lastQueueMs { get; private set; }
 
-    /// <summary>Renders the active scene into <paramref name="target"/> (the engine's screen size).</summary>
-    public void Draw(Engine engine, RenderTarget2D target)
+    /// <summary>Builds this frame's draw order; <see cref="Draw"/> draws it.</summary>
+    public void Prepare(Engine engine)
     {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _items = RenderQueue.Build(engine, Camera.main);
+        lastQueueMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>The pictures this frame draws that are not on the GPU yet, each with the density it is drawn at.</summary>
+    public List<(PixelImage image, float density)> MissingArt()
+    {
+        var missing = new List<(PixelImage, float)>();
+        foreach (var item in _items)
+        {
+            if (ArtDensity.Of(item.renderer, item.toScreen) is { } want && !_textures.IsReady(want.image)) missing.Add(want);
+        }
+        return missing;
+    }
+
+    /// <summary>Renders the prepared frame into <paramref name="target"/> (the engine's screen size), over what
+    /// <paramref name="underlay"/> draws after the clear (the blurred backdrop beside a picture narrower than the view).</summary>
+    public void Draw(Engine engine, RenderTarget2D target, Action? underlay = null)
+    {
+        _ = engine;
         var camera = Camera.main;
         _device.SetRenderTarget(target);
         _device.Clear(camera is null ? NO_CAMERA_COLOR : ToXna(camera.backgroundColor));
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var items = RenderQueue.Build(engine, camera);
-        lastQueueMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        underlay?.Invoke();
+        var items = _items;
         lastItemCount = items.Count;
         var hovered = EventSystem.current?.hoveredButton;
         _hoverGraphic = hovered is null ? null : hovered.targetGraphic ?? hovered.GetComponent<Image>();
@@ -67,6 +90,53 @@ public sealed class SceneRenderer : IDisposable
         _batch.Flush();
     }
 
+    /// <summary>
+    /// Draws only the scene's backdrop art (what sits under a <see cref="BackdropSource"/>) from the prepared frame into
+    /// <paramref name="target"/>, scaled down from the view's size; false when the scene marks none. The host blurs and
+    /// dims it into the bands beside the view.
+    /// </summary>
+    public bool DrawBackdrop(RenderTarget2D target, int viewWidth, int viewHeight, XnaColor clear)
+    {
+        _device.SetRenderTarget(target);
+        _device.Clear(clear);
+        var backdrop = new List<DrawItem>();
+        // The art's width: a picture narrower than the view is stretched across it, which a blur hides.
+        var (left, right) = (float.MaxValue, float.MinValue);
+        foreach (var item in _items)
+        {
+            if (item.renderer.gameObject.GetComponentInParent<BackdropSource>() is not { } source) continue;
+            backdrop.Add(item);
+            if (source.overlay || item.renderer is not Image { rectTransform: { } rt }) continue;
+            var r = rt.rect;
+            foreach (var cornerX in new[] { r.xMin, r.xMax })
+            {
+                var x = SysVector2.Transform(new SysVector2(cornerX, r.yMin), item.toScreen).X;
+                left = MathF.Min(left, x);
+                right = MathF.Max(right, x);
+            }
+        }
+        if (backdrop.Count == 0) return false;
+        if (!(right > left)) (left, right) = (0f, viewWidth);
+        left = MathF.Max(0f, left);
+        right = MathF.Min(viewWidth, right);
+        var scale = SysMatrix.CreateTranslation(-left, 0f) *
+                    SysMatrix.CreateScale(target.Width / MathF.Max(1f, right - left), target.Height / (float)Math.Max(1, viewHeight));
+        var any = false;
+        _batch.Begin(target.Width, target.Height);
+        foreach (var item in backdrop)
+        {
+            any = true;
+            var m = item.toScreen * scale;
+            switch (item.renderer)
+            {
+                case SpriteRenderer sr: DrawSprite(sr, m); break;
+                case Image image: DrawImage(image, m); break;
+            }
+        }
+        _batch.Flush();
+        return any;
+    }
+
     private void DrawSprite(SpriteRenderer sr, SysMatrix toScreen)
     {
         if (sr.sprite is not { image: { } image } sprite) return;
@@ -75,7 +145,7 @@ public sealed class SceneRenderer : IDisposable
         var yMin = -sprite.pivot.Y * size.Y;
         var uv0 = new XnaVector2(sr.flipX ? 1 : 0, sr.flipY ? 1 : 0);
         var uv1 = new XnaVector2(sr.flipX ? 0 : 1, sr.flipY ? 0 : 1);
-        var region = _textures.Get(image);
+        var region = _textures.Get(image, ArtDensity.ScaleOf(toScreen) / sprite.pixelsPerUnit);
         _batch.DrawRect(region.texture, toScreen, xMin, yMin, xMin + size.X, yMin + size.Y, region.Map(uv0), region.Map(uv1), ToXna(sr.color));
     }
 
@@ -95,7 +165,7 @@ public sealed class SceneRenderer : IDisposable
 
         var image = img.sprite?.image;
         if (image is null && img.sprite is not null) return; // a missing picture shows nothing, not a white box
-        var region = image is null ? _textures.white : _textures.Get(image);
+        var region = image is null ? _textures.white : _textures.Get(image, ArtDensity.ForImage(img, image, draw, toScreen));
 
         var cells = ImageSlices.Build(img, draw, image?.width ?? 1, image?.height ?? 1);
         foreach (var cell in cells)
@@ -153,7 +223,7 @@ public sealed class SceneRenderer : IDisposable
         n = emitter.GetParticles(_particles);
         var m = emitter.SimulationToLocal() * toScreen;
         var image = emitter.sprite?.image;
-        var region = image is null ? _textures.softDot : _textures.Get(image);
+        var region = image is null ? _textures.softDot : _textures.Get(image, ArtDensity.ForParticles(_particles.AsSpan(0, n), image, m));
         var uv0 = region.Map(XnaVector2.Zero);
         var uv1 = region.Map(XnaVector2.One);
         var aspect = image is null || image.width == 0 ? 1f : (float)image.height / image.width;

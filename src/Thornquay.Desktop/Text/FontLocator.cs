@@ -6,7 +6,7 @@ namespace Thornquay.Desktop.Text;
 /// <summary>Finds TrueType files on this machine: fontconfig first, then the usual folders.</summary>
 public static class FontLocator
 {
-    private static readonly string[] PLAIN_PATHS =
+    private static readonly string[] _plainPaths =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -17,7 +17,7 @@ public static class FontLocator
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
     ];
 
-    private static readonly string[] BOLD_PATHS =
+    private static readonly string[] _boldPaths =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -28,9 +28,13 @@ public static class FontLocator
         "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
     ];
 
-    public static string? FindPlain() => FromFontconfig("DejaVu Sans") ?? FirstExisting(PLAIN_PATHS) ?? AnyTrueType(bold: false);
+    public static string? FindPlain() => FromFontconfig("DejaVu Sans") ?? FirstExisting(_plainPaths) ?? AnyTrueType(bold: false);
 
-    public static string? FindBold() => FromFontconfig("DejaVu Sans:bold") ?? FirstExisting(BOLD_PATHS) ?? AnyTrueType(bold: true);
+    /// <summary>A font for the few signs the game's own faces lack: the usual folders first, which costs no process
+    /// start, then fontconfig.</summary>
+    public static string? FindSymbols() => FirstExisting(_plainPaths) ?? FromFontconfig("DejaVu Sans");
+
+    public static string? FindBold() => FromFontconfig("DejaVu Sans:bold") ?? FirstExisting(_boldPaths) ?? AnyTrueType(bold: true);
 
     private static string? FromFontconfig(string pattern)
     {

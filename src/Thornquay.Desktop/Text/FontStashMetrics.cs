@@ -26,6 +26,8 @@ public sealed class FontStashMetrics(HostFonts fonts) : IFontMetrics
         return MathF.Max(0f, advance) * fontSize / REFERENCE_SIZE;
     }
 
-    public float LineHeight(float fontSize) =>
-        fonts.Get(FontKind.Plain, false, REFERENCE_SIZE).LineHeight * Math.Max(0f, fontSize) / REFERENCE_SIZE;
+    public float LineHeight(float fontSize) => LineHeight(fontSize, FontKind.Plain);
+
+    public float LineHeight(float fontSize, FontKind kind) =>
+        fonts.Get(kind, false, REFERENCE_SIZE).LineHeight * Math.Max(0f, fontSize) / REFERENCE_SIZE;
 }

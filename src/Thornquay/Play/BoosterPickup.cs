@@ -1,6 +1,7 @@
 using Thornquay.Platform;
 using Thornquay.Platform.Rendering;
 using Thornquay.Profile;
+using Thornquay.Rules;
 
 namespace Thornquay.Play;
 
@@ -18,10 +19,16 @@ public abstract class BoosterPickup : LevelEntity
     /// <summary>The template the pick-up was made from, reused for the flying item.</summary>
     public string collectItemTemplate;
     public int amount = 1;
+    /// <summary>This pick-up in the level's model.</summary>
+    public readonly int modelIndex;
     public IPickupIdleEffect? idlePS;
 
     /// <summary>Makes the flight effect; the level's interface installs it. Without one the pick-up just goes.</summary>
-    public static Func<BoosterPickup, ICollectItemAnimation?>? flightFactory;
+    public static Func<BoosterPickup, ICollectItemAnimation?>? flightFactory
+    {
+        get => EngineContext.current.Get<Hooks>().flightFactory;
+        set => EngineContext.current.Get<Hooks>().flightFactory = value;
+    }
 
     /// <summary>An item of the flight reached the booster button (the button counts up on it).</summary>
     public event Action<BoosterPickup>? reachedBooster;
@@ -30,6 +37,7 @@ public abstract class BoosterPickup : LevelEntity
         : base(level, x, y, template, spriteName, LAYER_NAME, LAYER_ORDER_SHIFT)
     {
         this.collectData = collectData;
+        modelIndex = level.model.AddItem(this is Broom ? ItemKind.Broom : ItemKind.Boxspell, x, y);
         collectItemTemplate = template;
         amount = 1;
         idlePS = sceneObject.GetComponentInChildren<IPickupIdleEffect>(includeInactive: true);
@@ -45,6 +53,7 @@ public abstract class BoosterPickup : LevelEntity
     {
         if (isCollected) return;
         isCollected = true;
+        level.model.TakeItem(modelIndex);
         idlePS?.StopAndClear();
         var renderer = sceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         if (renderer is not null) GameObject.Destroy(renderer);
@@ -57,8 +66,16 @@ public abstract class BoosterPickup : LevelEntity
             collectItemAnimation.animationComplete += OnFlyingAnimationComplete;
         }
         User.CollectItem(collectData, amount);
-        if (collectItemAnimation is not null) collectItemAnimation.Collect(amount);
-        else OnFlyingAnimationComplete();
+        if (collectItemAnimation is not null)
+        {
+            collectItemAnimation.Collect(amount);
+        }
+        else
+        {
+            // The flight plays the pick-up sound when it starts; without one it is played here.
+            LevelSounds.Play(LevelSounds.GET_BOOSTER);
+            OnFlyingAnimationComplete();
+        }
     }
 
     public void OnFlyingAnimationReachedTarget(int index) => reachedBooster?.Invoke(this);
@@ -71,5 +88,10 @@ public abstract class BoosterPickup : LevelEntity
             collectItemAnimation.animationComplete -= OnFlyingAnimationComplete;
         }
         GameObject.Destroy(sceneObject);
+    }
+
+    private sealed class Hooks
+    {
+        public Func<BoosterPickup, ICollectItemAnimation?>? flightFactory;
     }
 }

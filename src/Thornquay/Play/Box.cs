@@ -1,5 +1,7 @@
 using System.Numerics;
 using Thornquay.Platform;
+using Thornquay.Platform.Ui;
+using Thornquay.Rules;
 
 namespace Thornquay.Play;
 
@@ -16,6 +18,11 @@ public sealed class Box : LevelEntity
     public readonly List<HistoryState> history = [];
     public ITargetCircle? targetCircle;
     public IBoxAnimation? animation;
+    /// <summary>Takes clicks on the stone while a Stonespell chooses one; off otherwise.</summary>
+    public PointerTarget? button;
+
+    /// <summary>This stone in the level's model.</summary>
+    public readonly int modelIndex;
 
     public event Action? startedMoving;
     public event Action? finishedMoving;
@@ -23,10 +30,13 @@ public sealed class Box : LevelEntity
     public Box(Level level, string template, string spriteName, int x, int y)
         : base(level, x, y, template, spriteName, LAYER_NAME, LAYER_ORDER_SHIFT)
     {
+        modelIndex = level.model.AddStone(x, y, history);
         animation = sceneObject.GetComponentInChildren<IBoxAnimation>(includeInactive: true);
         animation?.Init(this);
         targetCircle = sceneObject.GetComponentInChildren<ITargetCircle>(includeInactive: true);
         targetCircle?.Init();
+        button = sceneObject.GetComponentInChildren<PointerTarget>(includeInactive: true);
+        if (button is not null) button.interactable = false;
     }
 
     public void Move(int newX, int newY, bool addHistory)
@@ -54,11 +64,9 @@ public sealed class Box : LevelEntity
     public void OnFinishMoving() => finishedMoving?.Invoke();
 
     /// <summary>Records the stone's cell and spends a push; the turn is the player's to advance.</summary>
-    public void AddHistory(HistoryStateType type)
-    {
-        history.Add(HistoryState.NewHistoryState(level.currentTurn, x, y, type));
-        level.remainingBoxMoves -= 1;
-    }
+    public void AddHistory(HistoryStateType type) => level.model.RecordStone(modelIndex, type);
+
+    protected override void OnCellChanged() => level.model.MoveStoneTo(modelIndex, x, y);
 
     /// <summary>Puts the stone on a cell at once (rewind); a slide still running ends first, or it would carry
     /// the stone back to where it was heading.</summary>
@@ -70,7 +78,7 @@ public sealed class Box : LevelEntity
     }
 
     /// <summary>Finishes whatever runs on the stone, so its end position and callbacks come before what follows.</summary>
-    private void FinishSlide() => GridMotion.Kill(sceneObject.transform, complete: true);
+    public void FinishSlide() => GridMotion.Kill(sceneObject.transform, complete: true);
 
     /// <summary>The stone jumps back first and then animates (the player does it the other way round).</summary>
     public void Rewind()
@@ -91,6 +99,16 @@ public sealed class Box : LevelEntity
         animation.RewindOut();
     }
 
-    public bool CheckIsOnGoal() =>
-        level.logicManager is { } rules ? rules.IsGoalThere(x, y) is not null : level.goalList.Exists(g => g.x == x && g.y == y);
+    public bool CheckIsOnGoal() => level.model.IsGoal(x, y);
+
+    private static readonly Color _pickedTint = new(1f, 0.93f, 0.62f, 1f);
+
+    /// <summary>A stone picked by a click for a push glows warm until it is let go.</summary>
+    public void ShowPicked(bool picked)
+    {
+        var r = GetSpriteRenderer();
+        if (r is null) return;
+        GridMotion.Kill(r, complete: true);
+        GridMotion.Tint(r, picked ? _pickedTint : initialColor, 0.15f);
+    }
 }

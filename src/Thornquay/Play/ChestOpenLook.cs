@@ -25,10 +25,17 @@ public sealed class ChestOpenLook : Component, IChestAnimation
         _shut = renderer?.sprite;
         if (renderer is not null) _shutOffset = renderer.transform.localPosition;
         if (_shut is not null) _open = ResourceStore.current.LoadSprite(_shut.path + OPEN_SUFFIX);
-        if (isOpen) Open();
+        if (isOpen) ShowOpen();
     }
 
+    /// <summary>The chest opens now, with the loot sound; one opened before the level was built only looks open.</summary>
     public void Open()
+    {
+        LevelSounds.Play(LevelSounds.GET_LOOT);
+        ShowOpen();
+    }
+
+    private void ShowOpen()
     {
         var renderer = chest?.GetSpriteRenderer();
         if (renderer is null || _open?.image is null || _shut is null) return;

@@ -1,5 +1,6 @@
 using Thornquay.Platform;
 using Thornquay.Profile;
+using Thornquay.Rules;
 using Thornquay.Shell;
 
 namespace Thornquay.Play;
@@ -15,6 +16,8 @@ public sealed class Coin : LevelEntity
     public ItemCollectData coinCollectData;
     /// <summary>Set when taken: the coin stays listed while its take animation runs, but pays once.</summary>
     public bool isCollected;
+    /// <summary>This coin in the level's model.</summary>
+    public readonly int modelIndex;
 
     public Coin(Level level, int x, int y, string template, string spriteName, ItemCollectData collectData)
         : base(level, x, y, template, spriteName, LAYER_NAME, LAYER_ORDER_SHIFT)
@@ -23,11 +26,13 @@ public sealed class Coin : LevelEntity
         if (animation is not null) animation.coin = this;
         value = App.levelCoinValue;
         coinCollectData = collectData;
+        modelIndex = level.model.AddItem(ItemKind.Coin, x, y);
     }
 
-    /// <summary>Without a take animation the coin leaves at once.</summary>
+    /// <summary>Without a take animation the coin leaves at once, with the sound the animation would play.</summary>
     public void RemoveWithoutAnimation()
     {
+        LevelSounds.Play(LevelSounds.GET_COIN);
         Hide();
         level.coinList.Remove(this);
         GameObject.Destroy(sceneObject);

@@ -11,10 +11,10 @@ public sealed class Goal : LevelEntity
     public Goal(Level level, int x, int y, string template, string spriteName)
         : base(level, x, y, template, spriteName, LAYER_NAME, LAYER_ORDER_SHIFT)
     {
+        level.model.AddGoal(x, y);
         targetCircle = sceneObject.GetComponentInChildren<ITargetCircle>(includeInactive: true);
         targetCircle?.Init();
     }
 
-    public bool CheckIsWithBox() =>
-        level.logicManager is { } rules ? rules.IsBoxThere(x, y) is not null : level.boxesList.Exists(b => b.x == x && b.y == y);
+    public bool CheckIsWithBox() => level.model.StoneAt(x, y) >= 0;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Thornquay.Anim;
 using Thornquay.Platform;
 using Thornquay.Platform.Rendering;
 using Thornquay.Platform.Tweening;
@@ -12,9 +13,10 @@ namespace Thornquay.Play;
 /// </summary>
 internal static class GridMotion
 {
+    /// <summary>A slide between cells; its time follows the chosen animation speed.</summary>
     public static int Move(Transform transform, Vector2 to, float duration, Action? onStart, Action? onComplete)
     {
-        var tween = Tweens.Move(transform, to, duration);
+        var tween = Tweens.Move(transform, to, AnimationSpeed.Scale(duration));
         if (onStart is not null) tween.OnStart(onStart);
         if (onComplete is not null) tween.OnComplete(onComplete);
         return tween.id;

@@ -1,6 +1,6 @@
 namespace Thornquay.Play;
 
-/// <summary>What the stone entity asks of the stone animation on its object.</summary>
+/// <summary>What the stone entity and the Stonespell booster ask of the stone animation on its object.</summary>
 public interface IBoxAnimation
 {
     void Init(Box box);
@@ -10,4 +10,10 @@ public interface IBoxAnimation
     void RewindIn();
     void RewindOut();
     event Action? onRewindInEnded;
+
+    /// <summary>The stone hovers and sparkles while a Stonespell holds it.</summary>
+    void StartCastingBoxSpell();
+    void EndCastingBoxSpell();
+    /// <summary>The arrow shown over the stone while a Stonespell chooses one.</summary>
+    IBoxSpellArrow? boxSpellArrow { get; }
 }

@@ -1,3 +1,5 @@
+using Thornquay.Rules;
+
 namespace Thornquay.Play;
 
 /// <summary>The swipe tutorial of the game's first level.</summary>

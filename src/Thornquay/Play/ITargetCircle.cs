@@ -4,4 +4,6 @@ namespace Thornquay.Play;
 public interface ITargetCircle
 {
     void Init();
+    /// <summary>One pulse of the ring.</summary>
+    void Play();
 }

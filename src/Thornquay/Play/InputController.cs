@@ -1,12 +1,15 @@
 using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Ui;
+using Thornquay.Rules;
 
 namespace Thornquay.Play;
 
 /// <summary>
 /// Turns presses into at most one direction a frame: a swipe, a mouse drag or an arrow key. A drag reports one
-/// direction and ends, so the next move needs a new press.
+/// direction and ends, so the next move needs a new press. Presses the frame could not report (a second key pressed
+/// in the same frame) are listed in <see cref="extraDirections"/> so the level can play them after; a press and
+/// release that never became a swipe is a click, reported in <see cref="clickPosition"/>.
 /// </summary>
 public sealed class InputController
 {
@@ -22,7 +25,14 @@ public sealed class InputController
     public bool isDragging;
     public Vector2 startTouch;
     public Vector2 swipeDelta;
+    /// <summary>Where a click (a press released before it moved far enough to swipe) happened this frame, in screen
+    /// pixels; null when none did.</summary>
+    public Vector2? clickPosition;
     private Rect _swipeAreaRect;
+    private readonly List<MoveDirection> _extra = [];
+
+    /// <summary>The other direction keys pressed this frame, in the order they came, after the one reported.</summary>
+    public IReadOnlyList<MoveDirection> extraDirections => _extra;
 
     public Rect swipeAreaRect => _swipeAreaRect;
 
@@ -60,11 +70,17 @@ public sealed class InputController
     {
         tap = false;
         swipeLeft = swipeRight = swipeUp = swipeDown = false;
+        clickPosition = null;
+        _extra.Clear();
         if (isActive)
         {
             HandleSwipes();
             var key = HandleArrowKeys();
-            if (key != MoveDirection.None) return key;
+            if (key != MoveDirection.None)
+            {
+                CollectExtraPresses(key);
+                return key;
+            }
         }
         return GetSwipeDirection();
     }
@@ -89,6 +105,27 @@ public sealed class InputController
         return MoveDirection.None;
     }
 
+    private void CollectExtraPresses(MoveDirection reported)
+    {
+        var skipped = false;
+        foreach (var k in input.keyPresses)
+        {
+            var d = KeyDirection(k);
+            if (d == MoveDirection.None) continue;
+            if (d == reported && !skipped) skipped = true;
+            else _extra.Add(d);
+        }
+    }
+
+    public static MoveDirection KeyDirection(Key k) => k switch
+    {
+        Key.Up or Key.W => MoveDirection.Up,
+        Key.Down or Key.S => MoveDirection.Down,
+        Key.Left or Key.A => MoveDirection.Left,
+        Key.Right or Key.D => MoveDirection.Right,
+        _ => MoveDirection.None,
+    };
+
     public MoveDirection HandleSwipes()
     {
         var i = input;
@@ -100,14 +137,15 @@ public sealed class InputController
             var pointer = i.mousePosition;
             if (!_swipeAreaRect.Contains(pointer)) Reset();
             else if (i.GetMouseButtonDown(0)) StartDrag(pointer);
-            else if (i.GetMouseButtonUp(0)) Reset();
+            else if (i.GetMouseButtonUp(0)) EndPress();
         }
         else
         {
             var touch = i.GetTouch(0);
             if (!_swipeAreaRect.Contains(touch.position)) Reset();
             if (touch.phase == TouchPhase.Began) StartDrag(touch.position);
-            else if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled) Reset();
+            else if (touch.phase == TouchPhase.Ended) EndPress();
+            else if (touch.phase == TouchPhase.Canceled) Reset();
         }
 
         swipeDelta = Vector2.Zero;
@@ -135,6 +173,13 @@ public sealed class InputController
             Reset();
         }
         return GetSwipeDirection();
+    }
+
+    /// <summary>A press let go before it swiped was a click where it started.</summary>
+    private void EndPress()
+    {
+        if (isDragging) clickPosition = startTouch;
+        Reset();
     }
 
     private void StartDrag(Vector2 at)

@@ -1,9 +1,11 @@
 using System.Collections;
+using System.Numerics;
 using Thornquay.Platform;
+using Thornquay.Platform.Tweening;
+using Thornquay.Platform.Ui;
 using Thornquay.Profile;
+using Thornquay.Rules;
 using Thornquay.Shell;
-using Thornquay.Ui.Common;
-using Thornquay.Ui.LevelUi;
 
 namespace Thornquay.Play;
 
@@ -21,20 +23,37 @@ public class Level : Component
     public const float DIMMING_FADE_OUT = 1f;
     public const float BROOM_LANDING_PAUSE = 0.5f;
 
+    /// <summary>Moves that wait for the running step to end; one more press cuts the step short instead of being lost.</summary>
+    public const int MAX_QUEUED_MOVES = 2;
+
     /// <summary>Drawing-order step per grid row: a lower row draws over the rows above it.</summary>
     public const int LAYER_ORDER_LEAP = 100;
 
     // Counters.
     /// <summary>World length of one cell step; the layout sets it.</summary>
     public float scaleAmount = 1f;
-    public int currentTurn;
+    /// <summary>The rules' view of the level: the entities register in it as they are made and show what it
+    /// decides.</summary>
+    public readonly LevelModel model = new() { remainingPushes = 0 };
+
+    public int currentTurn
+    {
+        get => model.currentTurn;
+        set => model.currentTurn = value;
+    }
     public int boxesOnGoals = -1;
     /// <summary>Par pushes of the level.</summary>
     public int originalBoxMoves;
     /// <summary>Push allowance, ceiling(1.5 × par).</summary>
     public int levelBoxMoves;
-    public int remainingBoxMoves;
+    public int remainingBoxMoves
+    {
+        get => model.remainingPushes;
+        set => model.remainingPushes = value;
+    }
     public int currentStars = 3;
+    /// <summary>Coins this visit of the level has taken (lying coins and coin chests), for the level-complete popup.</summary>
+    public int coinsTaken;
 
     // The grid.
     public Player? player;
@@ -57,7 +76,8 @@ public class Level : Component
     public ILevelPiece? boxspellBooster;
     public ICatGuide? catModule;
     public LevelProgressBar? progressBar;
-    public ScreenFading? screenFading;
+    public IScreenFading? screenFading;
+    public ILevelMessages? messages;
     public IFirstLevelTutorial? firstLevelTutorial;
     /// <summary>The level title sign.</summary>
     public ILevelPiece? gobelin;
@@ -104,8 +124,14 @@ public class Level : Component
     private LevelState _levelState = LevelState.Start;
     private int _levelScore;
     private readonly InputController _input = new();
+    private readonly Queue<MoveDirection> _queuedMoves = new();
+    private readonly Queue<MoveDirection> _plan = new();
+    private Box? _selectedBox;
+    // Both names are the level's own, kept as they have always been spelled.
+#pragma warning disable IDE1006
     private readonly Action?[] UpdateDelegates = new Action?[Enum.GetValues<LevelState>().Length];
     private readonly List<LevelState> _UIInteraclableLevelStates = [LevelState.Normal];
+#pragma warning restore IDE1006
 
     public bool isLevelLoaded => _isLevelLoaded;
     public bool isEpisodeUnlocked => _isEpisodeUnlocked;
@@ -116,17 +142,13 @@ public class Level : Component
     public int levelScore => _levelScore;
 
     /// <summary>The push allowance for a par: ceiling(1.5 × par), in single precision.</summary>
-    public static int GetPushAllowance(int par) => (int)MathF.Ceiling(par * 1.5f);
+    public static int GetPushAllowance(int par) => LevelModel.GetPushAllowance(par);
 
     /// <summary>
     /// Score of a solved level: ceiling((12.5 + stars × 4.3) × par) with every step rounded to single precision,
     /// which makes 3 stars on par 10 worth 255.
     /// </summary>
-    public static int GetLevelScore(int stars, int par)
-    {
-        var perPush = (float)(12.5f + (float)(stars * 4.3f));
-        return (int)MathF.Ceiling((float)(perPush * par));
-    }
+    public static int GetLevelScore(int stars, int par) => LevelModel.GetLevelScore(stars, par);
 
     /// <summary>Par, allowance and pushes left for a level of the given par; then the pushes bar starts over.</summary>
     public void SetDifficulty(int par)
@@ -151,6 +173,10 @@ public class Level : Component
     {
         _input.Deactivate();
         _levelState = state;
+        // Each push re-enters play; anything else (a popup, the end, no pushes) drops the moves still waiting.
+        if (state == LevelState.Normal) return;
+        _queuedMoves.Clear();
+        CancelPlan();
     }
 
     /// <summary>Level buttons (boosters, menu) work only in these states.</summary>
@@ -231,12 +257,15 @@ public class Level : Component
                 }
                 cat.wasHidden += ShowTutorialOnce;
             }
-            else tutorial.Show();
+            else
+            {
+                tutorial.Show();
+            }
         }
         if (catModule is not { isPanelShowing: true }) screenFading?.FadeOut(DIMMING_FADE_OUT);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_isLevelLoaded) return;
         UpdateDelegates[(int)_levelState]?.Invoke();
@@ -250,10 +279,114 @@ public class Level : Component
             else if (Engine.current is { } engine) _input.Activate(new Rect(0, 0, engine.screen.width, engine.screen.height));
         }
         var direction = _input.Update();
-        if (direction == MoveDirection.None) return;
-        logicManager?.HandleMovement(direction);
-        wasSwiped?.Invoke(direction);
+        var click = _input.clickPosition;
+        // A key or a click stops a walk that a click started, after the step under way.
+        if (direction != MoveDirection.None || click is not null) _plan.Clear();
+        if (direction != MoveDirection.None) QueueMove(direction);
+        foreach (var extra in _input.extraDirections)
+        {
+            if (_levelState != LevelState.Normal) return;
+            QueueMove(extra);
+        }
+        if (click is { } at && _levelState == LevelState.Normal) OnBoardClick(at);
+        if (_levelState == LevelState.Normal) PlayNextMove();
     }
+
+    /// <summary>Moves played one after another at the pace of the steps; a press is never dropped.</summary>
+    public int queuedMoves => _queuedMoves.Count;
+
+    /// <summary>Steps of a walk or a push that a click planned, still to come.</summary>
+    public int plannedMoves => _plan.Count;
+
+    public Box? selectedBox => _selectedBox;
+
+    private void QueueMove(MoveDirection d)
+    {
+        _queuedMoves.Enqueue(d);
+        // More presses than wait their turn: the running step ends at once and the oldest is played.
+        while (_queuedMoves.Count > MAX_QUEUED_MOVES && _levelState == LevelState.Normal) PlayMove(_queuedMoves.Dequeue());
+    }
+
+    private void PlayNextMove()
+    {
+        if (player is { isWalking: true }) return;
+        if (_queuedMoves.Count > 0) PlayMove(_queuedMoves.Dequeue());
+        else if (_plan.Count > 0) PlayMove(_plan.Dequeue());
+    }
+
+    private void PlayMove(MoveDirection d)
+    {
+        logicManager?.HandleMovement(d);
+        wasSwiped?.Invoke(d);
+    }
+
+    private void CancelPlan()
+    {
+        _plan.Clear();
+        SelectBox(null);
+    }
+
+    /// <summary>
+    /// A click on the board: on a stone it picks the stone (again: lets it go); on a free floor cell it walks there,
+    /// or, with a stone picked, pushes that stone there by the fewest steps. A cell the plan cannot reach shakes the
+    /// stone or the character and changes nothing; a click anywhere else does nothing.
+    /// </summary>
+    public void OnBoardClick(Vector2 screenPosition)
+    {
+        if (logicManager is null || player is null || LevelArea is null) return;
+        if (EventSystem.current?.IsPointerOverUi(screenPosition) == true) return;
+        var (x, y) = ScreenToCell(screenPosition);
+        var box = logicManager.IsBoxThere(x, y);
+        if (box is not null)
+        {
+            SelectBox(ReferenceEquals(box, _selectedBox) ? null : box);
+            return;
+        }
+        if (!model.IsFloor(x, y)) return;
+        var picked = _selectedBox;
+        SelectBox(null);
+        var path = picked is null ? PathPlanner.WalkPath(model, x, y) : PathPlanner.PushPath(model, picked.modelIndex, x, y);
+        if (path is null)
+        {
+            LevelEntity shaken = picked is null ? player : picked;
+            Shake(shaken);
+            return;
+        }
+        _queuedMoves.Clear();
+        foreach (var d in path) _plan.Enqueue(d);
+    }
+
+    /// <summary>The grid cell under a screen point.</summary>
+    public (int x, int y) ScreenToCell(Vector2 screenPosition)
+    {
+        var world = Camera.main?.ScreenToWorldPoint(screenPosition) ?? screenPosition;
+        var local = LevelArea!.transform.InverseTransformPoint(world);
+        return ((int)MathF.Round(local.X), (int)MathF.Round(-local.Y));
+    }
+
+    private void SelectBox(Box? box)
+    {
+        if (ReferenceEquals(box, _selectedBox)) return;
+        _selectedBox?.ShowPicked(false);
+        _selectedBox = box;
+        box?.ShowPicked(true);
+    }
+
+    /// <summary>A gentle sideways shake that ends where it started: this cannot be done.</summary>
+    private static void Shake(LevelEntity entity)
+    {
+        var t = entity.sceneObject.transform;
+        if (Tweens.IsTweening(t)) return;
+        var home = t.position;
+        var step = entity.level.scaleAmount * SHAKE_DISTANCE;
+        var shake = Tweens.Sequence(t);
+        foreach (var dx in new[] { step, -step, step * 0.6f, -step * 0.6f, 0f })
+            shake.Append(Tweens.Move(t, home + new Vector2(dx, 0f), SHAKE_STEP));
+        shake.OnComplete(() => t.position = home);
+    }
+
+    private const float SHAKE_DISTANCE = 0.08f;
+    private const float SHAKE_STEP = 0.05f;
 
     public void UpdateCompleteSkipableState()
     {
@@ -332,7 +465,7 @@ public class Level : Component
     public void MakeLevelSkipable()
     {
         ChangeLevelState(LevelState.CompleteSkipable);
-        if (LevelWrap is not null) MotionUI.ShowTapToSkipMessage(LevelWrap.gameObject);
+        if (LevelWrap is not null) messages?.ShowTapToSkipMessage(LevelWrap.gameObject);
     }
 
     /// <summary>Opens the level complete popup once; later timers find it open and do nothing.</summary>
@@ -348,14 +481,14 @@ public class Level : Component
     // ---- pause and resume ----
 
     // A solved level is past pausing: a popup coming or going must not put it back into play.
-    public virtual void OnPopupShowed(BasicPopup popup)
+    public virtual void OnPopupShowed(ILevelPopup popup)
     {
         if (_levelState is LevelState.Start or LevelState.NoPushes || isCompleted) return;
         if (levelCompletePopup is not null && ReferenceEquals(popup, levelCompletePopup)) return;
         ChangeLevelState(LevelState.Paused);
     }
 
-    public virtual void OnPopupHid(BasicPopup popup)
+    public virtual void OnPopupHid(ILevelPopup popup)
     {
         if (isCompleted) return;
         var isShop = shopPopup is not null && ReferenceEquals(popup, shopPopup);

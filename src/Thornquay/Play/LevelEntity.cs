@@ -59,6 +59,7 @@ public abstract class LevelEntity : BaseEntity
             p.Y - level.scaleAmount * (newY - y),
             LEVEL_DEPTH);
         base.Move(newX, newY);
+        OnCellChanged();
         sceneObject.transform.position = new Vector2(currentPosition.X, currentPosition.Y);
         RefreshLayerOrdering();
     }
@@ -69,18 +70,30 @@ public abstract class LevelEntity : BaseEntity
     /// </summary>
     protected void AdvanceTo(int newX, int newY)
     {
-        if (currentPosition == Vector3.Zero)
-        {
-            var p = sceneObject.transform.position;
-            currentPosition = new Vector3(p.X, p.Y, 0f);
-        }
+        RestingPosition();
         currentPosition = new Vector3(
             currentPosition.X + level.scaleAmount * (newX - x),
             currentPosition.Y - level.scaleAmount * (newY - y),
             LEVEL_DEPTH);
         x = newX;
         y = newY;
+        OnCellChanged();
     }
+
+    /// <summary>Where the object rests on its cell, in the world; taken from the object the first time it is needed,
+    /// so an object moved meanwhile (a flight) must ask before it moves.</summary>
+    public Vector2 RestingPosition()
+    {
+        if (currentPosition == Vector3.Zero)
+        {
+            var p = sceneObject.transform.position;
+            currentPosition = new Vector3(p.X, p.Y, 0f);
+        }
+        return new Vector2(currentPosition.X, currentPosition.Y);
+    }
+
+    /// <summary>The entity has taken a new cell: the model follows.</summary>
+    protected virtual void OnCellChanged() { }
 
     /// <summary>Takes a new cell and puts the object there at once (rewinds); no slide, no history.</summary>
     protected void JumpTo(int newX, int newY)
@@ -135,10 +148,9 @@ public abstract class LevelEntity : BaseEntity
 
     public virtual void BecomeUndark() => TintTo(_initialColor);
 
-    /// <summary>Stops the object's own tweens, then fades its sprite colour.</summary>
+    /// <summary>Fades the sprite colour; only colour fades are stopped, so a slide under way still ends on its cell.</summary>
     protected void TintTo(Color to)
     {
-        GridMotion.Kill(sceneObject.transform, complete: false);
         var r = GetSpriteRenderer();
         if (r is null) return;
         GridMotion.Kill(r, complete: false);

@@ -7,6 +7,7 @@ using Thornquay.Platform.Storage;
 using Thornquay.Play.Data;
 using Thornquay.Profile;
 using Thornquay.Shell;
+using Thornquay.Sync;
 
 namespace Thornquay.Play;
 
@@ -19,10 +20,24 @@ public sealed class LevelLoader : Manager
     /// <summary>Templates for walls without an animated or setting-independent variant fall back to here.</summary>
     public const string GENERAL_WALLS = "Sprites/settings/general/";
     public const string ANIMATED_FOLDER = "animated/";
-    /// <summary>Larger grids are not levels but damage.</summary>
-    public const int MAX_CELL = 256;
 
     public LevelLoader(Level level) : base(level) { }
+
+    /// <summary>A level the host was asked to play in place of the profile's (for trying a level while making it and
+    /// for tests in the window); null in play.</summary>
+    public static LevelData? levelToTry;
+
+    /// <summary>The solution line of the level tried, when its source has one.</summary>
+    public static string? solutionToTry;
+
+    /// <summary>The checked best solution of the level read last, or null (and one logged line) when it has none.</summary>
+    public static string? LoadBestSolution()
+    {
+        if (App.CurrentLevelData is not { } data || App.CurrentLevelNumber is not { } number) return null;
+        if (levelToTry is not null) return BestSolution.Check(solutionToTry, data, "the level tried");
+        var cache = DataRepository.instance?.cache ?? LocalCache.FromDevice(DeviceServices.current);
+        return BestSolution.Load(cache, number, data);
+    }
 
     public static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -34,13 +49,26 @@ public sealed class LevelLoader : Manager
     {
         var e = User.userInfo.currentEpisode;
         var l = User.userInfo.currentLevel;
+        if (levelToTry is { } tried)
+        {
+            App.CurrentLevelData = tried;
+            App.CurrentLevelNumber = new LevelNumber(e, l);
+            return true;
+        }
         var cache = DataRepository.instance?.cache ?? LocalCache.FromDevice(DeviceServices.current);
         var relative = LocalCache.LevelFile(e, l);
         try
         {
-            Directory.CreateDirectory(Path.Join(cache.dataFolder, "levels"));
-            Directory.CreateDirectory(Path.Join(cache.dataFolder, "levels", "episode-" + Decimal(e)));
-            App.CurrentLevelData = cache.Read<LevelData>(relative);
+            // Reading needs no writable folder: a read-only or full data folder still plays the packaged copy.
+            try
+            {
+                Directory.CreateDirectory(Path.Join(cache.dataFolder, LocalCache.LEVELS_FOLDER, "episode-" + Decimal(e)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Info($"Level cache folder cannot be made ({ex.Message}); reading on");
+            }
+            App.CurrentLevelData = cache.Read<LevelData>(relative, LevelLimits.FindProblem);
             App.CurrentLevelNumber = new LevelNumber(e, l);
             return true;
         }
@@ -60,26 +88,7 @@ public sealed class LevelLoader : Manager
     }
 
     /// <summary>Why a description cannot be built, or null when it can.</summary>
-    public static string? FindBuildProblem(LevelData? d)
-    {
-        if (d is null) return "no level description";
-        if (d.playerData is null) return "no player start";
-        if (d.difficulty is not { Length: > 0 } || d.difficulty[0] < 1) return "no par number of pushes";
-        if (d.floorsData?.floorCells is null || d.wallsData?.wallCells is null) return "a list of cells is missing";
-        if (d.floorsData.floorCells.Count + d.wallsData.wallCells.Count == 0) return "no walls or floors";
-        if (!InRange(d.playerData.x, d.playerData.y)) return "player start outside the grid";
-        foreach (var f in d.floorsData.floorCells) if (f is null || !InRange(f.x, f.y)) return "floor outside the grid";
-        foreach (var w in d.wallsData.wallCells) if (w is null || !InRange(w.x, w.y)) return "wall outside the grid";
-        if (d.boxesData?.boxesData is null || d.goalsData?.goalsData is null || d.coinsData?.coinsData is null || d.chestsData?.chestsData is null
-            || d.broomsData?.broomsData is null || d.boxspellsData?.boxspellsData is null) return "a list of items is missing";
-        foreach (var b in d.boxesData.boxesData) if (b is null || !InRange(b.x, b.y)) return "stone outside the grid";
-        foreach (var g in d.goalsData.goalsData) if (g is null || !InRange(g.x, g.y)) return "goal outside the grid";
-        if (d.coinsData.coinsData.Contains(null!) || d.chestsData.chestsData.Contains(null!) || d.broomsData.broomsData.Contains(null!)
-            || d.boxspellsData.boxspellsData.Contains(null!)) return "an empty item";
-        return null;
-    }
-
-    private static bool InRange(int x, int y) => x is >= 0 and < MAX_CELL && y is >= 0 and < MAX_CELL;
+    public static string? FindBuildProblem(LevelData? d) => LevelLimits.FindProblem(d);
 
     /// <summary>Builds the entities from <see cref="App.CurrentLevelData"/> in their drawing order and wires the
     /// level's popups and boosters.</summary>
@@ -98,8 +107,10 @@ public sealed class LevelLoader : Manager
 
         var walls = new List<Wall>();
         foreach (var w in d.wallsData.wallCells)
+        {
             walls.Add(new Wall(level, w.x, w.y, ChooseWallTemplate(w.spriteName, level.wallTemplate), w.spriteName,
                 level.supportiveTileTemplate, w.decor, w.supportiveTileName ?? ""));
+        }
 
         var boxes = new List<Box>();
         foreach (var b in d.boxesData.boxesData) boxes.Add(new Box(level, level.boxTemplate, b.spriteName, b.x, b.y));

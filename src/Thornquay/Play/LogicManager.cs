@@ -1,11 +1,14 @@
+using Thornquay.Boosters;
 using Thornquay.Profile;
+using Thornquay.Rules;
 using Thornquay.Shell;
 
 namespace Thornquay.Play;
 
 /// <summary>
-/// The puzzle rules: what one move does (walk, push, open a chest or nothing), pick-ups on arrival, and when the
-/// level is solved. Only floor cells can be entered, so walls, chests and gaps all block by having no floor.
+/// The puzzle rules at work in the scene: the level's model decides what one move does (walk, push, open a chest or
+/// nothing) and when the level is solved; this tells the entities to carry it out, collects pick-ups on arrival and
+/// tells the pushes bar and the level about every push.
 /// </summary>
 public sealed class LogicManager : Manager
 {
@@ -16,22 +19,33 @@ public sealed class LogicManager : Manager
         player = level.player ?? throw new InvalidOperationException("The level has no player.");
         player.wasMoved += OnPlayerMoved;
         foreach (var box in level.boxesList) box.startedMoving += OnBoxMoved;
+        foreach (var piece in new[] { level.broomBooster, level.boxspellBooster })
+        {
+            if (piece is not Booster booster) continue;
+            booster.wasApplied -= OnBoosterApplied;
+            booster.wasApplied += OnBoosterApplied;
+        }
     }
+
+    public LevelModel model => level.model;
+
+    /// <summary>Off while a replay shows moves already made: arrivals take nothing and slides count no push.</summary>
+    public bool isCounting = true;
 
     public void HandleMovement(MoveDirection moveDirection)
     {
-        if (moveDirection == MoveDirection.None) return;
-        var (tx, ty) = GetPositionByDirection(player, moveDirection);
-        var chest = IsChestThere(tx, ty);
-        if (IsFloorThere(tx, ty) is not null)
+        var o = model.Classify(moveDirection);
+        switch (o.kind)
         {
-            var box = IsBoxThere(tx, ty);
-            if (box is null) player.Walk(moveDirection);
-            else if (MoveBoxIfPossible(box, moveDirection)) player.PushBox(moveDirection);
-        }
-        else if (chest is not null)
-        {
-            TryToOpenChest(chest);
+            case MoveKind.Walk:
+                player.Walk(moveDirection);
+                break;
+            case MoveKind.Push:
+                if (IsBoxThere(o.x, o.y) is { } box && MoveBoxIfPossible(box, moveDirection)) player.PushBox(moveDirection);
+                break;
+            case MoveKind.ChestBump:
+                if (IsChestThere(o.x, o.y) is { } chest) TryToOpenChest(chest);
+                break;
         }
     }
 
@@ -42,9 +56,8 @@ public sealed class LogicManager : Manager
     {
         // With no pushes left a push cannot be paid for; normally the level has stopped taking moves by then,
         // but a second move can come before the first stone's slide has reported the last push.
-        if (level.remainingBoxMoves <= 0) return false;
+        if (!model.CanPush(box.modelIndex, direction)) return false;
         var (bx, by) = GetPositionByDirection(box, direction);
-        if (IsFloorThere(bx, by) is null || IsBoxThere(bx, by) is not null) return false;
         box.Move(bx, by, addHistory: true);
         return true;
     }
@@ -74,7 +87,9 @@ public sealed class LogicManager : Manager
     {
         if (coin.isCollected) return;
         coin.isCollected = true;
+        model.TakeItem(coin.modelIndex);
         User.CollectItem(coin.coinCollectData, App.levelCoinValue);
+        level.coinsTaken += App.levelCoinValue;
         if (coin.animation is not null) coin.animation.StartOnTakeCoinAnimation();
         else coin.RemoveWithoutAnimation();
     }
@@ -98,15 +113,9 @@ public sealed class LogicManager : Manager
     }
 
     /// <summary>Every goal holds a stone; extra stones are allowed and a level without goals is solved.</summary>
-    public bool IsLevelComplete() => GetBoxesOnGoalsNumber() == level.goalList.Count;
+    public bool IsLevelComplete() => model.IsSolved;
 
-    public int GetBoxesOnGoalsNumber()
-    {
-        var count = 0;
-        foreach (var goal in level.goalList)
-            if (IsBoxThere(goal.x, goal.y) is not null) count++;
-        return count;
-    }
+    public int GetBoxesOnGoalsNumber() => model.StonesOnGoals;
 
     public Floor? IsFloorThere(int x, int y) => Find(level.floorList, x, y);
     public Box? IsBoxThere(int x, int y) => Find(level.boxesList, x, y);
@@ -132,6 +141,7 @@ public sealed class LogicManager : Manager
     /// <summary>The player has arrived on a cell: take what lies there.</summary>
     public void OnPlayerMoved(int x, int y)
     {
+        if (!isCounting) return;
         var taken = User.userInfo.collectedItems.Count;
         CheckForCoin(x, y);
         CheckForBroom(x, y);
@@ -149,6 +159,7 @@ public sealed class LogicManager : Manager
     /// <summary>A stone has started to slide: count the push, recount the stars, then check the end.</summary>
     public void OnBoxMoved()
     {
+        if (!isCounting) return;
         var bar = level.progressBar;
         if (bar is not null)
         {
@@ -158,7 +169,14 @@ public sealed class LogicManager : Manager
         CheckIsLevelComplete();
     }
 
-    /// <summary>A Broom or Stonespell use adds its weight to the pushes bar; the booster buttons call this.</summary>
+    /// <summary>A Broom or Stonespell use adds its weight to the pushes bar.</summary>
+    public void OnBoosterApplied(Booster booster)
+    {
+        if (ReferenceEquals(booster, level.broomBooster)) AddBoosterProgress(LevelProgressBarAction.BroomBooster);
+        else if (ReferenceEquals(booster, level.boxspellBooster)) AddBoosterProgress(LevelProgressBarAction.BoxSpellBooster);
+    }
+
+    /// <summary>Adds a booster action's weight to the pushes bar (Broom and Stonespell only).</summary>
     public void AddBoosterProgress(LevelProgressBarAction action)
     {
         if (action is LevelProgressBarAction.BroomBooster or LevelProgressBarAction.BoxSpellBooster)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Rendering;
+using Thornquay.Rules;
 
 namespace Thornquay.Play;
 
@@ -17,6 +18,7 @@ public sealed class Player : LevelEntity
     public readonly List<HistoryState> history = [];
     public IPlayerAnimation? animation;
     private int _walkTweenId = -1;
+    private int _pendingRewinds;
     private SortingGroup? _sortingGroup;
 
     /// <summary>A step started in this direction (the character turns and steps on it).</summary>
@@ -27,9 +29,23 @@ public sealed class Player : LevelEntity
     public Player(Level level, int x, int y, string template, string spriteName)
         : base(level, x, y, template, spriteName, LAYER_NAME, LAYER_ORDER_SHIFT)
     {
+        // The level's first character is the one its rules move.
+        isRulesPlayer = !level.model.hasPlayer;
+        if (isRulesPlayer) level.model.SetPlayer(x, y, history);
+    }
+
+    /// <summary>This is the character the level's model moves (a level has one).</summary>
+    public bool isRulesPlayer { get; }
+
+    protected override void OnCellChanged()
+    {
+        if (isRulesPlayer) level.model.MovePlayerTo(x, y);
     }
 
     public int walkTweenId => _walkTweenId;
+
+    /// <summary>A step's slide is still running.</summary>
+    public bool isWalking => _walkTweenId != -1 && GridMotion.IsActive(_walkTweenId);
 
     public override void Init(string template, string spriteName)
     {
@@ -60,11 +76,12 @@ public sealed class Player : LevelEntity
 
     public void SetScale(Vector2 v) => sceneObject.transform.localScale = v;
 
-    public bool Walk(MoveDirection d)
+    /// <summary>A step; without <paramref name="addHistory"/> it is only shown (a replay), not recorded.</summary>
+    public bool Walk(MoveDirection d, bool addHistory = true)
     {
         if (d == MoveDirection.None) return false;
         var (nx, ny) = d.From(x, y);
-        Move(nx, ny, addHistory: true);
+        Move(nx, ny, addHistory);
         walkEvent?.Invoke(d);
         return true;
     }
@@ -96,8 +113,15 @@ public sealed class Player : LevelEntity
 
     public void AddHistory(HistoryStateType type)
     {
-        history.Add(HistoryState.NewHistoryState(level.currentTurn, x, y, type));
-        level.currentTurn += 1;
+        if (isRulesPlayer)
+        {
+            level.model.RecordPlayer(type);
+        }
+        else
+        {
+            history.Add(HistoryState.NewHistoryState(level.currentTurn, x, y, type));
+            level.currentTurn += 1;
+        }
     }
 
     /// <summary>Puts the character on a cell at once (rewind); arrival is reported so pick-ups there are taken.
@@ -110,19 +134,32 @@ public sealed class Player : LevelEntity
     }
 
     /// <summary>Ends the running slide at once: its end position is taken and its arrival reported.</summary>
-    private void FinishWalk()
+    public void FinishWalk()
     {
         if (_walkTweenId != -1 && GridMotion.IsActive(_walkTweenId)) GridMotion.Kill(_walkTweenId, complete: true);
     }
 
+    /// <summary>Rewind steps whose shrink has not ended yet; each takes one record off when it ends.</summary>
+    public int pendingRewinds => _pendingRewinds;
+
+    /// <summary>A rewind step is still between its shrink and its jump back.</summary>
+    public bool isRewinding => _pendingRewinds > 0;
+
+    /// <summary>
+    /// Goes back to the cell of the last record once the shrink has ended. Steps that come while a shrink runs join
+    /// it: when it ends, each takes one record off, so the character lands where the last of them leads.
+    /// </summary>
     public void Rewind()
     {
-        if (history.Count == 0) return;
+        if (history.Count <= _pendingRewinds) return;
+        _pendingRewinds++;
         if (animation is null)
         {
             OnRewindInEnded();
             return;
         }
+        if (_pendingRewinds > 1) return;
+        animation.onRewindInEnded -= OnRewindInEnded;
         animation.onRewindInEnded += OnRewindInEnded;
         animation.RewindIn();
     }
@@ -130,20 +167,26 @@ public sealed class Player : LevelEntity
     public void OnRewindInEnded()
     {
         if (animation is not null) animation.onRewindInEnded -= OnRewindInEnded;
-        if (history.Count == 0) return;
-        var last = history[^1];
-        InstantMove(last.x, last.y);
-        history.RemoveAt(history.Count - 1);
+        var steps = _pendingRewinds;
+        _pendingRewinds = 0;
+        if (steps == 0) return;
+        for (var i = 0; i < steps && history.Count > 0; i++)
+        {
+            var last = history[^1];
+            history.RemoveAt(history.Count - 1);
+            InstantMove(last.x, last.y);
+        }
         animation?.RewindOut();
     }
 
-    /// <summary>A broom flight has landed; the animation has already placed the object.</summary>
+    /// <summary>A broom flight has landed: the flight is recorded from the take-off cell and the landing cell becomes
+    /// the character's, object and all, so the next step starts from there; what lies there is taken.</summary>
     public void OnBroomFlyEnded(int newX, int newY)
     {
-        AddHistory(HistoryStateType.Broom);
-        x = newX;
-        y = newY;
-        wasMoved?.Invoke(newX, newY);
         if (animation is not null) animation.onBroomFlyEnded -= OnBroomFlyEnded;
+        FinishWalk();
+        AddHistory(HistoryStateType.Broom);
+        JumpTo(newX, newY);
+        wasMoved?.Invoke(newX, newY);
     }
 }

@@ -12,7 +12,7 @@ public sealed class PushesBarFillView : Component
     public RectTransform? slidingFill;
     public Image? fillImage;
 
-    protected internal override void Update() => Refresh();
+    protected override void Update() => Refresh();
 
     public void Refresh()
     {

@@ -12,7 +12,7 @@ public sealed class PushesBarStarView : Component
     public Sprite? offSprite;
     public Sprite? onSprite;
 
-    protected internal override void Update() => Refresh();
+    protected override void Update() => Refresh();
 
     public void Refresh()
     {

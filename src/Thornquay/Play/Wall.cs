@@ -19,6 +19,7 @@ public sealed class Wall : LevelEntity
         : base(level, x, y, template, spriteName, LAYER_NAME, LAYER_ORDER_SHIFT)
     {
         this.decor = decor;
+        level.model.AddWall(x, y);
         if (!decor) return;
         _supportiveTileSpriteRenderer = CreateSupportiveTile(supportiveTemplate, supportiveTileName, out var tile);
         supportiveTile = tile;

@@ -1,78 +1,127 @@
 using System.Numerics;
 using Thornquay.Content;
 using Thornquay.Platform;
-using Thornquay.Platform.Device;
 using Thornquay.Platform.Ui;
 using Thornquay.Play.Data;
 using Thornquay.Profile;
-using Thornquay.Services;
+using Thornquay.Rules;
+using Thornquay.Sync;
 
 namespace Thornquay.Shell;
 
-/// <summary>App-wide settings and the content loaded at start-up; lives for the whole run.</summary>
+/// <summary>
+/// The application's face: the tuning values, the loaded content and start-up under the names the game calls them
+/// by, and what belongs to the shell itself: the safe area and switching scenes. Lives for the whole run.
+/// </summary>
 public static class App
 {
-    public const string ANDROID_PLATFORM = "Android";
-    public const string IOS_PLATFORM = "Ios";
-    public const string DEFAULT_PLATFORM = "Android";
+    public const string ANDROID_PLATFORM = StartUp.ANDROID_PLATFORM;
+    public const string IOS_PLATFORM = StartUp.IOS_PLATFORM;
+    public const string DEFAULT_PLATFORM = StartUp.DEFAULT_PLATFORM;
+    public const int TARGET_FRAME_RATE = StartUp.TARGET_FRAME_RATE;
 
     /// <summary>Most lives a profile holds; the refill timer stops there.</summary>
-    public const int maxLives = 5;
+#pragma warning disable IDE1006
+    public const int maxLives = Tuning.maxLives;
+#pragma warning restore IDE1006
 
-    public static bool isInitialized;
+    public static bool isInitialized
+    {
+        get => StartUp.isInitialized;
+        set => StartUp.isInitialized = value;
+    }
 
-    /// <summary>The episode list, filled at start-up from the cache; replaced, never cleared.</summary>
-    public static List<EpisodeData>? ParsedEpisodes;
-    /// <summary>Shop offers and wardrobe skins from the packaged JSON texts.</summary>
-    public static BundlesList? ParsedBundles;
-    public static SkinsList? ParsedSkins;
-    /// <summary>Leaderboard rows, best first.</summary>
-    public static List<UserInfo>? ParsedLeaderboard;
-    public static List<UserInfo>? ParsedFriendsLeaderboard;
-    public static EpisodeData? CurrentEpisode;
-    /// <summary>The level being played, put here by the level file read.</summary>
-    public static LevelData? CurrentLevelData;
-    public static LevelNumber? CurrentLevelNumber;
+    public static Task<IReadOnlyList<string>>? contentSeeding => StartUp.contentSeeding;
 
-    public const int TARGET_FRAME_RATE = 60;
+    public static List<EpisodeData>? ParsedEpisodes
+    {
+        get => GameContent.ParsedEpisodes;
+        set => GameContent.ParsedEpisodes = value;
+    }
 
-    /// <summary>The seeding of the content store started by the last <see cref="Init"/>, if any (never faults; with
-    /// the embedded store it has finished when start-up returns). Gives the collections it filled.</summary>
-    public static Task<IReadOnlyList<string>>? contentSeeding { get; private set; }
+    public static BundlesList? ParsedBundles
+    {
+        get => GameContent.ParsedBundles;
+        set => GameContent.ParsedBundles = value;
+    }
 
-    public static BoosterRefill rewindRefill = new(10, 100);
-    public static BoosterRefill broomRefill = new(3, 100);
-    public static BoosterRefill boxspellRefill = new(1, 100);
+    public static SkinsList? ParsedSkins
+    {
+        get => GameContent.ParsedSkins;
+        set => GameContent.ParsedSkins = value;
+    }
+
+    public static List<UserInfo>? ParsedLeaderboard
+    {
+        get => Leaderboards.ParsedLeaderboard;
+        set => Leaderboards.ParsedLeaderboard = value;
+    }
+
+    public static List<UserInfo>? ParsedFriendsLeaderboard
+    {
+        get => Leaderboards.ParsedFriendsLeaderboard;
+        set => Leaderboards.ParsedFriendsLeaderboard = value;
+    }
+
+    public static EpisodeData? CurrentEpisode
+    {
+        get => GameContent.CurrentEpisode;
+        set => GameContent.CurrentEpisode = value;
+    }
+
+    public static LevelData? CurrentLevelData
+    {
+        get => CurrentLevel.data;
+        set => CurrentLevel.data = value;
+    }
+
+    public static LevelNumber? CurrentLevelNumber
+    {
+        get => CurrentLevel.number;
+        set => CurrentLevel.number = value;
+    }
+
+    public static BoosterRefill rewindRefill => Tuning.rewindRefill;
+    public static BoosterRefill broomRefill => Tuning.broomRefill;
+    public static BoosterRefill boxspellRefill => Tuning.boxspellRefill;
+    public static int livesRefillCost => Tuning.livesRefillCost;
+    public static int pushesRefillCost => Tuning.pushesRefillCost;
+    public static int levelCoinValue => Tuning.levelCoinValue;
 
     /// <summary>Safe-area height over screen height, set when the safe area is applied.</summary>
-    public static float safeAreaScale = 1f;
-    /// <summary>Seconds the transit screen waits before it lets the next scene in.</summary>
-    public static float loadingDelay = 0.25f;
-    /// <summary>Coins for filling the lives up.</summary>
-    public static int livesRefillCost = 100;
-    /// <summary>Coins for 10 extra pushes.</summary>
-    public static int pushesRefillCost = 100;
-    /// <summary>Coins one coin pick-up gives.</summary>
-    public static int levelCoinValue = 5;
-    /// <summary>Scene asked for by the last switch.</summary>
-    public static string currentScene = "";
+    public static float safeAreaScale
+    {
+        get => state.safeAreaScale;
+        set => state.safeAreaScale = value;
+    }
 
-    /// <summary>
-    /// One-time start-up, run by whichever scene root comes first: frame rate, language, then the repository, the
-    /// profile, the episode list and the shop content, then the first-run filling of the content store from the
-    /// packaged sources. Nothing here needs the network.
-    /// </summary>
+    /// <summary>Seconds the transit screen waits before it lets the next scene in.</summary>
+    public static float loadingDelay
+    {
+        get => state.loadingDelay;
+        set => state.loadingDelay = value;
+    }
+
+    /// <summary>Scene asked for by the last switch.</summary>
+    public static string currentScene
+    {
+        get => state.currentScene;
+        set => state.currentScene = value;
+    }
+
+    private static State state => EngineContext.current.Get<State>();
+
+    /// <summary>One-time start-up, run by whichever scene root comes first.</summary>
     public static void Init()
     {
-        if (isInitialized) return;
-        var device = DeviceServices.current;
-        device.targetFrameRate = TARGET_FRAME_RATE;
-        LanguageManager.Init();
-        User.dataFolder = device.dataFolder;
-        DataManager.StartUp();
-        contentSeeding = ContentSeeding.SeedDefaultStore();
-        isInitialized = true;
+        // A login that finds the profile in the cloud shows the home scene again with it.
+        DataManager.reloadMainScene ??= () => LoadScene(MAIN_SCENE, true);
+        StartUp.Init();
     }
+
+    public const string MAIN_SCENE = "Main";
+
+    public static string PlatformName() => StartUp.PlatformName();
 
     /// <summary>
     /// Fits <paramref name="contentWrap"/> (stretched over its parent) to the screen's safe area, top and bottom
@@ -95,9 +144,6 @@ public static class App
         return contentWrap;
     }
 
-    public static string PlatformName() =>
-        OperatingSystem.IsIOS() ? IOS_PLATFORM : OperatingSystem.IsAndroid() ? ANDROID_PLATFORM : DEFAULT_PLATFORM;
-
     /// <summary>Before a scene switch: screens subscribe to the profile events afresh, and no tween outlives its
     /// scene.</summary>
     public static void ResetActions()
@@ -118,5 +164,12 @@ public static class App
         var scenes = Engine.current?.scenes ?? throw new InvalidOperationException("No engine is running.");
         var target = showLoading && scenes.IsRegistered(LOADING_SCENE) ? LOADING_SCENE : sceneName;
         scenes.LoadScene(target);
+    }
+
+    private sealed class State
+    {
+        public float safeAreaScale = 1f;
+        public float loadingDelay = 0.25f;
+        public string currentScene = "";
     }
 }

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Thornquay.Content;
+using Thornquay.Documents;
 using Thornquay.Platform.Assets;
 using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Storage;
 using Thornquay.Play.Data;
 using Thornquay.Play.Source;
 using Thornquay.Shell;
+using Thornquay.Sync;
 using Thornquay.Tests.Platform;
 using Thornquay.Tests.Play;
 using Xunit;
@@ -17,11 +19,9 @@ public sealed class ContentPipelineTests : RepositoryFixture
     private const string TWO_EPISODES_LEVEL = "~#####~\n#@ $ .#\n~#####~\n";
 
     private readonly TempFolder _assets = new();
-    private readonly ResourceStore _previousResources = ResourceStore.current;
 
     public override void Dispose()
     {
-        ResourceStore.current = _previousResources;
         _assets.Dispose();
         base.Dispose();
     }
@@ -61,12 +61,15 @@ public sealed class ContentPipelineTests : RepositoryFixture
 
         Assert.Equal(sources.Count, packaged.levels.Count);
         foreach (var episode in episodes)
+        {
             foreach (var source in episode.levels)
             {
                 // The game's own read: the cache rule finds no local file and takes the packaged copy.
                 var read = repository.ReadLevelFromLocalStorage(new LevelNumber(episode.episode.number, source.number));
                 Assert.Equal(Describe(source.data), Describe(read));
             }
+        }
+
         Assert.False(Directory.Exists(Path.Combine(dataPath, "levels")));
     }
 

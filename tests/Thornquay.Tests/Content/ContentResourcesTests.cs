@@ -59,9 +59,14 @@ public sealed partial class ContentResourcesTests
             foreach (var p in entry.EnumerateObject())
             {
                 if (p.Name == innerArray && innerKnown != null)
+                {
                     foreach (var inner in p.Value.EnumerateArray())
                         unknown.AddRange(inner.EnumerateObject().Select(q => q.Name).Where(n => !innerKnown.Contains(n)));
-                else if (!known.Contains(p.Name)) unknown.Add(p.Name);
+                }
+                else if (!known.Contains(p.Name))
+                {
+                    unknown.Add(p.Name);
+                }
             }
         }
         return unknown;

@@ -1,4 +1,5 @@
 using Thornquay.Content;
+using Thornquay.Documents;
 using Thornquay.Platform.Cloud;
 using Thornquay.Tests.Platform;
 using Xunit;

@@ -4,6 +4,7 @@ using Thornquay.Platform.Social;
 using Thornquay.Platform.Storage;
 using Thornquay.Profile;
 using Thornquay.Shell;
+using Thornquay.Sync;
 using Thornquay.Tests.Platform;
 using Xunit;
 
@@ -11,15 +12,14 @@ namespace Thornquay.Tests.Content;
 
 public sealed class DataManagerTests : RepositoryFixture
 {
-    private readonly ResourceStore _previousResources = ResourceStore.current;
     private readonly TempFolder _assets = new();
     private int _reloads;
 
     public DataManagerTests()
     {
-        _assets.Write("Data/Bundles.json", """{"bundles": [{"id": "coins_100", "title": "Coins", "coins": 100, "price": 0.99}]}""");
+        _assets.Write("Data/Bundles.json", """{"bundles": [{"id": "coins_100", "type": "coins", "title": "Coins", "coins": 100, "price": 0.99}]}""");
         _assets.Write("Data/Skins.json", """{"skins": [{"id": 1, "name": "skin-1", "title": "Miner", "price": 0}]}""");
-        _assets.Write("Data/Locales/Bundles/de.json", """{"bundles": [{"id": "coins_100", "title": "Münzen", "coins": 100}]}""");
+        _assets.Write("Data/Locales/Bundles/de.json", """{"bundles": [{"id": "coins_100", "type": "coins", "title": "Münzen", "coins": 100}]}""");
         _assets.Write("Data/Locales/Skins/de.json", """{"skins": [{"name": "skin-1", "title": "Bergmann"}]}""");
         ResourceStore.current = new ResourceStore(_assets.path);
         DataManager.reloadMainScene = () => _reloads++;
@@ -27,7 +27,6 @@ public sealed class DataManagerTests : RepositoryFixture
 
     public override void Dispose()
     {
-        ResourceStore.current = _previousResources;
         _assets.Dispose();
         base.Dispose();
     }
@@ -84,6 +83,114 @@ public sealed class DataManagerTests : RepositoryFixture
 
         Assert.Equal(("player-1", 77), (User.userInfo.id, User.userInfo.coins));
         Assert.Equal(0, counting.total);
+    }
+
+    [Fact]
+    public void The_start_removes_the_temporary_files_of_writes_that_a_crash_cut_short()
+    {
+        User.SaveUserData();
+        var (dead, live) = (int.MaxValue, Environment.ProcessId);
+        string Temp(string folder, string name, int pid) =>
+            Path.Combine(folder, $".{name}.{pid}.{Guid.NewGuid():N}.tmp");
+        var levels = Path.Combine(dataPath, "levels", "episode-1");
+        Directory.CreateDirectory(levels);
+        string[] stale = [Temp(dataPath, "user.dat", dead), Temp(dataPath, "user.dat.bak", dead), Temp(levels, "level-1.dat", dead)];
+        // A write still running in a live process, and files that only look alike, stay.
+        string[] kept = [Temp(dataPath, "settings.json", live), Path.Combine(dataPath, "notes.tmp"), Path.Combine(dataPath, ".user.dat.x.tmp")];
+        foreach (var f in stale.Concat(kept)) File.WriteAllText(f, "partial");
+        PackagedEpisodes(1);
+
+        DataManager.StartUp();
+
+        Assert.All(stale, f => Assert.False(File.Exists(f), f));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+    }
+
+    public static TheoryData<string, Action<List<EpisodeData>>> DamagedEpisodeLists => new()
+    {
+        { "levelsCount 2147483647", l => l[1].levelsCount = int.MaxValue },
+        { "levelsCount 0", l => l[0].levelsCount = 0 },
+        { "episode 0", l => l[0].number = 0 },
+        { "twice", l => l[1].number = 1 },
+        { "episode 2 is missing", l => l[1].number = 3 },
+        { "episodes", l => l.AddRange(Enumerable.Range(3, 60).Select(n => new EpisodeData { number = n, levelsCount = 1 })) },
+        { "setting", l => l[0].setting = "../Covers" },
+        { "title", l => l[0].title = new string('x', 1000) },
+        { "no episode", l => l.Clear() },
+        { "empty entry", l => l[1] = null! },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedEpisodeLists))]
+    public void An_episode_list_out_of_range_counts_as_damaged_and_the_packaged_copy_is_read(string problem, Action<List<EpisodeData>> damage)
+    {
+        PackagedEpisodes(1, 2, 3);
+        List<EpisodeData> local = [new() { number = 1, levelsCount = 10, setting = "garden" }, new() { number = 2, levelsCount = 10, setting = "village" }];
+        damage(local);
+        // Whole and with the right checksum: only the values are wrong.
+        BinarySerializer.WriteFile(Path.Combine(dataPath, "episodes.dat"), local);
+
+        Assert.True(DataManager.LoadContent(GameContentType.Episodes));
+
+        Assert.Equal([1, 2, 3], App.ParsedEpisodes!.Select(e => e.number));
+        Assert.Contains(errors, e => e.Contains("episodes.dat") && e.Contains(problem));
+    }
+
+    [Fact]
+    public void Shop_offers_and_skins_out_of_range_are_left_out_with_one_logged_line_each()
+    {
+        _assets.Write("Data/Bundles.json", """
+            {"bundles": [
+              {"id": "coins_100", "type": "coins", "title": "Coins", "coins": 100, "price": 0.99},
+              {"id": "minus", "title": "Minus", "coins": -5, "price": 0.99},
+              {"id": "free_lunch", "title": "Lunch", "coins": 10, "price": -1},
+              {"id": "loud", "title": "Loud", "rewinds": 2000000000, "price": 1}
+            ]}
+            """);
+        _assets.Write("Data/Skins.json", """
+            {"skins": [
+              {"id": 1, "name": "skin-1", "title": "Miner", "price": 0},
+              {"id": 2, "name": "../../etc", "title": "Path", "price": 10},
+              {"id": 3, "name": "skin-3", "title": "Dear", "price": 1e30},
+              {"id": -4, "name": "skin-4", "title": "Minus", "price": 5}
+            ]}
+            """);
+
+        DataManager.LoadBundlesAndSkins();
+
+        Assert.Equal(["coins_100"], App.ParsedBundles!.bundles.Select(b => b.id));
+        Assert.Equal(["skin-1"], App.ParsedSkins!.skins.Select(k => k.name));
+        Assert.Single(errors, e => e.Contains("Data/Bundles") && e.Contains("3"));
+        Assert.Single(errors, e => e.Contains("Data/Skins") && e.Contains("3"));
+    }
+
+    [Fact]
+    public void A_shop_text_with_no_offers_says_so()
+    {
+        _assets.Write("Data/Bundles.json", """{"bundles": []}""");
+        _assets.Write("Data/Skins.json", """{"other": 1}""");
+
+        DataManager.LoadBundlesAndSkins();
+
+        Assert.Empty(App.ParsedBundles!.bundles);
+        Assert.Single(errors, e => e.Contains("Data/Bundles") && e.Contains("no entries"));
+        Assert.Single(errors, e => e.Contains("Data/Skins") && e.Contains("no list"));
+    }
+
+    [Theory]
+    [InlineData(GameContentType.Leaderboard, "leaderboard.dat", 151)]
+    [InlineData(GameContentType.LeaderboardFriends, "leaderboard-friends.dat", 101)]
+    public void A_board_file_with_more_rows_than_the_board_shows_is_refused(GameContentType type, string file, int rows)
+    {
+        var board = new List<UserInfo> { new() { id = "kept" } };
+        App.ParsedLeaderboard = board;
+        App.ParsedFriendsLeaderboard = board;
+        BinarySerializer.WriteFile(Path.Combine(dataPath, file), Enumerable.Range(0, rows).Select(i => new UserInfo { id = "r" + i }).ToList());
+
+        Assert.False(DataManager.LoadContent(type));
+
+        Assert.Same(board, type == GameContentType.Leaderboard ? App.ParsedLeaderboard : App.ParsedFriendsLeaderboard);
+        Assert.Contains(errors, e => e.Contains(file) && e.Contains(rows.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Theory]

@@ -1,10 +1,12 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using Thornquay.Content;
+using Thornquay.Documents;
 using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Storage;
 using Thornquay.Play.Data;
 using Thornquay.Profile;
+using Thornquay.Sync;
 using Xunit;
 
 namespace Thornquay.Tests.Content;

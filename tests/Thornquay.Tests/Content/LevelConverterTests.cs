@@ -1,4 +1,5 @@
 using Thornquay.Content;
+using Thornquay.Documents;
 using Thornquay.Play.Data;
 using Xunit;
 

@@ -1,21 +1,22 @@
 using Thornquay.Content;
+using Thornquay.Documents;
 using Thornquay.Platform;
 using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Device;
 using Thornquay.Profile;
 using Thornquay.Shell;
+using Thornquay.Sync;
 using Thornquay.Tests.Platform;
 
 namespace Thornquay.Tests.Content;
 
 /// <summary>A repository on an embedded store (seen through a counting decorator) with temp data and packaged
-/// folders, a new player's profile, and the error lines logged meanwhile. Statics are put back on dispose.</summary>
+/// folders, a new player's profile, and the error lines logged meanwhile.</summary>
 public abstract class RepositoryFixture : IDisposable
 {
     private readonly TempFolder _data = new();
     private readonly TempFolder _packaged = new();
     private readonly SqliteDocumentStore _sqlite;
-    private readonly DeviceServices _previousDevice = DeviceServices.current;
     private protected readonly CountingStore counting;
     protected readonly IDocumentStore store;
     protected readonly List<string> errors = [];
@@ -24,8 +25,6 @@ public abstract class RepositoryFixture : IDisposable
 
     protected RepositoryFixture()
     {
-        User.Reset();
-        DataRepository.ResetInstance();
         _sqlite = new SqliteDocumentStore(Path.Combine(_data.path, "cloud.db"));
         counting = new CountingStore(_sqlite);
         store = counting;
@@ -70,16 +69,6 @@ public abstract class RepositoryFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Log.logged -= OnLogged;
-        DataRepository.ResetInstance();
-        DataManager.reloadMainScene = null;
-        User.Reset();
-        App.ParsedEpisodes = null;
-        App.ParsedBundles = null;
-        App.ParsedSkins = null;
-        App.ParsedLeaderboard = null;
-        App.ParsedFriendsLeaderboard = null;
-        DeviceServices.current = _previousDevice;
         _sqlite.Dispose();
         _data.Dispose();
         _packaged.Dispose();

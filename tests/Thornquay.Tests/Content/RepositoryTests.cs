@@ -1,8 +1,10 @@
 using Thornquay.Content;
+using Thornquay.Documents;
 using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Storage;
 using Thornquay.Play.Data;
 using Thornquay.Profile;
+using Thornquay.Sync;
 using Xunit;
 
 namespace Thornquay.Tests.Content;

@@ -1,6 +1,7 @@
 using Thornquay.Content;
 using Thornquay.Platform.Storage;
 using Thornquay.Profile;
+using Thornquay.Sync;
 using Xunit;
 
 namespace Thornquay.Tests.Content;

@@ -1,5 +1,7 @@
 using Thornquay.Content;
+using Thornquay.Documents;
 using Thornquay.Profile;
+using Thornquay.Sync;
 using Xunit;
 
 namespace Thornquay.Tests.Content;

@@ -170,40 +170,32 @@ public class AudioTests
     public void Group_mute_and_volume_reach_the_voices_including_one_shots()
     {
         var backend = new RecordingBackend();
-        var previous = AudioSettings.backend;
         AudioSettings.backend = backend;
-        try
-        {
-            var group = new AudioMixerGroup("Sounds") { volume = 0.5f };
-            var (run, source) = Source(Clip(1f), loop: true);
-            source.outputGroup = group;
-            source.volume = 0.8f;
-            source.Play();
-            source.PlayOneShot(Clip(0.2f), 0.5f);
-            run.Frame();
+        var group = new AudioMixerGroup("Sounds") { volume = 0.5f };
+        var (run, source) = Source(Clip(1f), loop: true);
+        source.outputGroup = group;
+        source.volume = 0.8f;
+        source.Play();
+        source.PlayOneShot(Clip(0.2f), 0.5f);
+        run.Frame();
 
-            Assert.Equal(2, backend.voices.Count);
-            Assert.Equal(0.4f, backend.voices[0].volume, 5);
-            Assert.Equal(0.2f, backend.voices[1].volume, 5);
+        Assert.Equal(2, backend.voices.Count);
+        Assert.Equal(0.4f, backend.voices[0].volume, 5);
+        Assert.Equal(0.2f, backend.voices[1].volume, 5);
 
-            group.mute = true;
-            run.Frame();
-            Assert.All(backend.voices, v => Assert.Equal(0f, v.volume));
-            Assert.True(source.isPlaying);
+        group.mute = true;
+        run.Frame();
+        Assert.All(backend.voices, v => Assert.Equal(0f, v.volume));
+        Assert.True(source.isPlaying);
 
-            group.mute = false;
-            source.mute = true;
-            run.Frame();
-            Assert.Equal(0f, backend.voices[0].volume);
+        group.mute = false;
+        source.mute = true;
+        run.Frame();
+        Assert.Equal(0f, backend.voices[0].volume);
 
-            run.Run(0.5f);
-            Assert.False(backend.voices[1].isPlaying);
-            Assert.True(backend.voices[0].isPlaying);
-        }
-        finally
-        {
-            AudioSettings.backend = previous;
-        }
+        run.Run(0.5f);
+        Assert.False(backend.voices[1].isPlaying);
+        Assert.True(backend.voices[0].isPlaying);
     }
 
     [Fact]

@@ -58,7 +58,8 @@ public class BinarySerializerTests
     [Fact]
     public void Atomic_write_keeps_previous_file_as_backup()
     {
-        var dir = Directory.CreateTempSubdirectory("tq-atomic").FullName;
+        using var folder = new TempFolder();
+        var dir = folder.path;
         var path = Path.Combine(dir, "user.dat");
         AtomicFile.WriteAllText(path, "one");
         AtomicFile.WriteAllText(path, "two", keepBackup: true);

@@ -1,5 +1,5 @@
-using Xunit;
 using Thornquay.Platform.Cloud;
+using Xunit;
 
 namespace Thornquay.Tests.Platform;
 
@@ -36,6 +36,33 @@ public sealed class DocumentStoreTests : IDisposable
 
         Assert.Equal(5L, (await store.GetAsync(doc)).ToDictionary()!["score"]);
         Assert.Equal(junk, File.ReadAllBytes(path + SqliteDocumentStore.DAMAGED_SUFFIX));
+    }
+
+    [Fact]
+    public async Task A_file_with_a_whole_header_and_damaged_pages_is_found_at_the_start_kept_aside_and_replaced()
+    {
+        var path = Path.Combine(_folder.path, "pages.db");
+        using (var first = new SqliteDocumentStore(path))
+        {
+            var users = ((IDocumentStore)first).Collection("users");
+            for (var i = 0; i < 200; i++)
+                await users.Document("u" + i).SetAsync(new Dictionary<string, object?> { ["name"] = new string('x', 300), ["score"] = (long)i });
+        }
+        var bytes = File.ReadAllBytes(path);
+        int pageSize = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(16));
+        // Page 1 (header and schema) stays whole, so the file opens as a database; every other page is noise.
+        for (var i = pageSize; i < bytes.Length; i++) bytes[i] = (byte)(i * 31 + 7);
+        File.WriteAllBytes(path, bytes);
+        using var log = new LogCapture();
+
+        using var store = new SqliteDocumentStore(path);
+        var doc = ((IDocumentStore)store).Collection("users").Document("new");
+        await store.SetAsync(doc, new Dictionary<string, object?> { ["score"] = 1L });
+
+        Assert.Equal(1L, (await store.GetAsync(doc)).ToDictionary()!["score"]);
+        Assert.Equal(1, store.Count("users"));
+        Assert.Equal(bytes, File.ReadAllBytes(path + SqliteDocumentStore.DAMAGED_SUFFIX));
+        Assert.Contains(log.errors, e => e.Contains(path) && e.Contains("damaged"));
     }
 
     [Fact]
@@ -298,5 +325,24 @@ public sealed class DocumentStoreTests : IDisposable
 
         var e = await Assert.ThrowsAsync<DocumentStoreException>(() => ((IDocumentStore)reopened).Collection("users").Document("u").GetSnapshotAsync());
         Assert.Contains("users/u", e.Message);
+    }
+
+    [Fact]
+    public async Task A_stored_id_that_is_no_document_id_fails_the_query_as_damage()
+    {
+        await Users.Document("u").SetAsync(new Dictionary<string, object?> { ["a"] = 1 });
+        _store.Dispose();
+        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_store.filePath};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            // One flipped bit turns a letter into a control character.
+            cmd.CommandText = "UPDATE documents SET id = 'u' || char(1)";
+            cmd.ExecuteNonQuery();
+        }
+        using var reopened = new SqliteDocumentStore(_store.filePath);
+
+        var e = await Assert.ThrowsAsync<DocumentStoreException>(() => ((IDocumentStore)reopened).Collection("users").GetSnapshotAsync());
+        Assert.Contains("damaged", e.Message);
     }
 }

@@ -23,25 +23,17 @@ public class LabelFaceMetricsTests
     public void Runs_are_placed_by_the_widths_of_the_face_they_are_drawn_in(FontKind face, float secondRunX, float width)
     {
         _ = new UiFixture();
-        var saved = FontMetrics.current;
         FontMetrics.current = new FaceMetrics();
-        try
-        {
-            var canvas = UiFixture.NewCanvas("c").gameObject;
-            var go = UiFixture.Rect("label", canvas, Vector2.Zero, new Vector2(1000, 100));
-            var label = go.AddComponent<Label>();
-            label.fontSize = 10;
-            label.font = face;
-            label.alignment = TextAlignment.TopLeft;
-            label.text = "ab<color=#ff0000>cd</color>";
-            var runs = label.GetLayout().runs;
-            Assert.Equal(2, runs.Count);
-            Assert.Equal(secondRunX, runs[1].position.X - runs[0].position.X, 3);
-            Assert.Equal(width, label.GetLayout().size.X, 3);
-        }
-        finally
-        {
-            FontMetrics.current = saved;
-        }
+        var canvas = UiFixture.NewCanvas("c").gameObject;
+        var go = UiFixture.Rect("label", canvas, Vector2.Zero, new Vector2(1000, 100));
+        var label = go.AddComponent<Label>();
+        label.fontSize = 10;
+        label.font = face;
+        label.alignment = TextAlignment.TopLeft;
+        label.text = "ab<color=#ff0000>cd</color>";
+        var runs = label.GetLayout().runs;
+        Assert.Equal(2, runs.Count);
+        Assert.Equal(secondRunX, runs[1].position.X - runs[0].position.X, 3);
+        Assert.Equal(width, label.GetLayout().size.X, 3);
     }
 }

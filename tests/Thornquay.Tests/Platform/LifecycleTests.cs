@@ -12,7 +12,7 @@ public class LifecycleTests
         protected override void Awake() => calls.Add("awake");
         protected override void OnEnable() => calls.Add("enable");
         protected override void Start() => calls.Add("start");
-        protected internal override void Update() => calls.Add("update");
+        protected override void Update() => calls.Add("update");
         protected override void OnDisable() => calls.Add("disable");
         protected override void OnDestroy() => calls.Add("destroy");
     }

@@ -8,7 +8,7 @@ namespace Thornquay.Tests.Platform;
 public class PointerTests
 {
     // Screen 1080×1920 at canvas scale 1: canvas units are pixels, the canvas centre is (540, 960).
-    private static readonly Vector2 CENTER = new(540, 960);
+    private static readonly Vector2 _center = new(540, 960);
 
     private static Touch T(int id, Vector2 at, TouchPhase phase) => new(id, at, Vector2.Zero, phase);
 
@@ -52,7 +52,7 @@ public class PointerTests
         Assert.Single(ui.events.RaycastAll(UiFixture.ScreenOf(new Vector2(3.9f, 1.9f))));
         Assert.Empty(ui.events.RaycastAll(UiFixture.ScreenOf(new Vector2(1.9f, 1))));
         Camera.main!.transform.position = new Vector2(3, 1);
-        Assert.Single(ui.events.RaycastAll(CENTER));
+        Assert.Single(ui.events.RaycastAll(_center));
     }
 
     [Fact]
@@ -63,18 +63,18 @@ public class PointerTests
         var (back, log) = UiFixture.NewButton("back", canvas, Vector2.Zero, new Vector2(300, 300));
         var (front, _) = UiFixture.NewButton("front", canvas, new Vector2(100, 0), new Vector2(300, 300), log);
 
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Assert.Equal(["front:down", "front:up", "front:click"], log);
 
         log.Clear();
-        ui.runner.Click(CENTER - new Vector2(120, 0)); // only the back one is there
+        ui.runner.Click(_center - new Vector2(120, 0)); // only the back one is there
         Assert.Equal(["back:down", "back:up", "back:click"], log);
 
         log.Clear();
         front.transform.SetAsFirstSibling(); // now drawn first, under the other
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Assert.Equal(["back:down", "back:up", "back:click"], log);
-        Assert.Equal<object>([back.targetGraphic!, front.targetGraphic!], ui.events.RaycastAll(CENTER));
+        Assert.Equal<object>([back.targetGraphic!, front.targetGraphic!], ui.events.RaycastAll(_center));
     }
 
     [Fact]
@@ -139,10 +139,10 @@ public class PointerTests
         var canvas = UiFixture.NewCanvas("c").gameObject;
         var (button, _) = UiFixture.NewButton("b", canvas, Vector2.Zero, new Vector2(200, 200));
 
-        ui.input.SetMouse(CENTER + new Vector2(300, 0), false);
+        ui.input.SetMouse(_center + new Vector2(300, 0), false);
         ui.runner.Frame();
         Assert.Null(ui.events.hoveredButton);
-        ui.input.SetMouse(CENTER, false);
+        ui.input.SetMouse(_center, false);
         ui.runner.Frame();
         Assert.Same(button, ui.events.hoveredButton);
 
@@ -167,9 +167,9 @@ public class PointerTests
         var canvas = UiFixture.NewCanvas("c", canvasLayer).gameObject;
         UiFixture.NewButton("button", canvas, Vector2.Zero, new Vector2(300, 300), log);
 
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Assert.Equal(expected, Assert.Single(log, l => l.EndsWith(":click")));
-        Assert.Equal(canvasLayer == "ui", ui.events.IsPointerOverUi(CENTER));
+        Assert.Equal(canvasLayer == "ui", ui.events.IsPointerOverUi(_center));
     }
 
     [Theory]
@@ -183,7 +183,7 @@ public class PointerTests
         var log = new List<string>();
         UiFixture.NewWorldTarget("a", Vector2.Zero, log, order: orderA, withSprite: withSprites);
         UiFixture.NewWorldTarget("b", new Vector2(0.3f, 0), log, order: orderB, withSprite: withSprites);
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Assert.Equal([expected + ":down", expected + ":click"], log);
     }
 
@@ -209,12 +209,12 @@ public class PointerTests
         var text = UiFixture.Rect("text", canvas, Vector2.Zero, new Vector2(300, 300)).AddComponent<Label>();
         text.text = "not a target by default";
 
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Assert.Equal(["stone:down", "stone:click"], log);
 
         log.Clear();
         UiFixture.NewWorldTarget("hidden-stone", Vector2.Zero, log, order: 5).gameObject.SetActive(false);
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Assert.Equal(["stone:down", "stone:click"], log);
     }
 
@@ -232,10 +232,10 @@ public class PointerTests
         var (button, _) = UiFixture.NewButton("b", canvas, Vector2.Zero, new Vector2(300, 300), log);
 
         button.interactable = atDown;
-        ui.input.SetMouse(CENTER, true);
+        ui.input.SetMouse(_center, true);
         ui.runner.Frame();
         button.interactable = atUp;
-        ui.input.SetMouse(CENTER, false);
+        ui.input.SetMouse(_center, false);
         ui.runner.Frame();
 
         Assert.Equal(clicks, log.Contains("b:click"));
@@ -251,10 +251,10 @@ public class PointerTests
         var group = popup.AddComponent<CanvasGroup>();
         group.interactable = false;
         var (_, log) = UiFixture.NewButton("b", popup, Vector2.Zero, new Vector2(300, 300));
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Assert.Empty(log);
         group.interactable = true;
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Assert.Contains("b:click", log);
     }
 
@@ -266,19 +266,19 @@ public class PointerTests
         var (_, log) = UiFixture.NewButton("a", canvas, Vector2.Zero, new Vector2(200, 200));
         UiFixture.NewButton("b", canvas, new Vector2(300, 0), new Vector2(200, 200), log);
 
-        ui.runner.Drag(CENTER, CENTER + new Vector2(0, 500));
+        ui.runner.Drag(_center, _center + new Vector2(0, 500));
         Assert.Equal(["a:down", "a:up"], log);
 
         log.Clear();
-        ui.runner.Drag(CENTER, CENTER + new Vector2(300, 0)); // onto another button
+        ui.runner.Drag(_center, _center + new Vector2(300, 0)); // onto another button
         Assert.Equal(["a:down", "a:up"], log);
 
         log.Clear();
-        ui.input.SetMouse(CENTER, true);
+        ui.input.SetMouse(_center, true);
         ui.runner.Frame();
-        ui.input.SetMouse(CENTER + new Vector2(0, 500), true);
+        ui.input.SetMouse(_center + new Vector2(0, 500), true);
         ui.runner.Frame();
-        ui.input.SetMouse(CENTER + new Vector2(10, 0), false); // back on it before letting go
+        ui.input.SetMouse(_center + new Vector2(10, 0), false); // back on it before letting go
         ui.runner.Frame();
         Assert.Equal(["a:down", "a:up", "a:click"], log);
     }
@@ -294,9 +294,9 @@ public class PointerTests
         caption.text = "PLAY";
         var icon = UiFixture.NewImage("icon", caption.gameObject, new Vector2(100, 0), new Vector2(50, 50));
 
-        Assert.Same(icon, ui.events.RaycastAll(CENTER + new Vector2(100, 0))[0]);
-        ui.runner.Click(CENTER + new Vector2(100, 0));
-        ui.runner.Click(CENTER);
+        Assert.Same(icon, ui.events.RaycastAll(_center + new Vector2(100, 0))[0]);
+        ui.runner.Click(_center + new Vector2(100, 0));
+        ui.runner.Click(_center);
         Assert.Equal(["b:down", "b:up", "b:click", "b:down", "b:up", "b:click"], log);
     }
 
@@ -319,13 +319,13 @@ public class PointerTests
         var clicks = 0;
         button.onClick += () => clicks++;
 
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Assert.Equal(["down", "up", "click"], button.calls);
         Assert.Equal(0, clicks);
         Assert.Equal(["cell:down", "cell:click"], log);
 
         button.interactable = true;
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Assert.Equal(1, clicks);
     }
 
@@ -336,8 +336,8 @@ public class PointerTests
         var canvas = UiFixture.NewCanvas("c").gameObject;
         var (_, log) = UiFixture.NewButton("a", canvas, new Vector2(-300, 0), new Vector2(200, 200));
         UiFixture.NewButton("b", canvas, new Vector2(300, 0), new Vector2(200, 200), log);
-        var a = CENTER - new Vector2(300, 0);
-        var b = CENTER + new Vector2(300, 0);
+        var a = _center - new Vector2(300, 0);
+        var b = _center + new Vector2(300, 0);
 
         ui.input.SetTouches([T(3, a, TouchPhase.Began), T(4, b, TouchPhase.Began)]);
         ui.runner.Frame();
@@ -366,7 +366,7 @@ public class PointerTests
         var ui = new UiFixture();
         var canvas = UiFixture.NewCanvas("c").gameObject;
         var (_, log) = UiFixture.NewButton("a", canvas, Vector2.Zero, new Vector2(200, 200));
-        ui.input.SetMouse(CENTER, true);
+        ui.input.SetMouse(_center, true);
         ui.runner.Frame();
         Assert.True(ui.events.IsPressed(PointerEventData.MOUSE_ID));
 
@@ -377,7 +377,7 @@ public class PointerTests
             UiFixture.NewButton("n", c, Vector2.Zero, new Vector2(200, 200), next);
         });
         Assert.False(ui.events.IsPressed(PointerEventData.MOUSE_ID));
-        ui.input.SetMouse(CENTER, false);
+        ui.input.SetMouse(_center, false);
         ui.runner.Frame();
         Assert.Equal(["a:down"], log);
         Assert.Empty(next); // the release of an old press is no click in the new scene
@@ -402,7 +402,7 @@ public class PointerTests
         Type("ignored");
         Assert.Equal("", field.text);
 
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Assert.True(field.isFocused);
         Type("a-b\b<1");
         Assert.Equal("ab1", field.text);
@@ -415,9 +415,9 @@ public class PointerTests
         Assert.Equal(["ab1", "ab1я", "ab1"], changes);
         Assert.Equal(["ab1"], ends);
 
-        ui.runner.Click(CENTER);
+        ui.runner.Click(_center);
         Type("<b>");
-        ui.runner.Click(CENTER + new Vector2(0, 600)); // a press elsewhere ends the edit
+        ui.runner.Click(_center + new Vector2(0, 600)); // a press elsewhere ends the edit
         Assert.False(field.isFocused);
         Assert.Equal(["ab1", "ab1b"], ends);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using SkiaSharp;
 using Thornquay.Platform.Assets;
@@ -48,7 +49,8 @@ public class ResourceStoreTests
         using var dir = new TempFolder();
         dir.Write("p.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"{attribute}><rect width="10" height="10"/></svg>""");
         var store = new ResourceStore(dir.path) { placeholderForMissing = false };
-        Vector2? pivot = argument is null ? null : new Vector2(float.Parse(argument.Split(' ')[0]), float.Parse(argument.Split(' ')[1]));
+        Vector2? pivot = argument is null ? null
+            : new Vector2(float.Parse(argument.Split(' ')[0], CultureInfo.InvariantCulture), float.Parse(argument.Split(' ')[1], CultureInfo.InvariantCulture));
 
         var sprite = store.LoadSprite("p", pivot);
 

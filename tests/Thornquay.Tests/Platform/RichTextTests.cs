@@ -10,7 +10,9 @@ namespace Thornquay.Tests.Platform;
 public class RichTextTests
 {
     private static string Describe(IEnumerable<RichSpan> spans) => string.Join(" ", spans.Select(s =>
-        s.isLineBreak ? "/" : $"{s.text}[{Hex(s.color)}{(s.bold ? ",b" : "")}{(s.size is { } z ? $",{z}" : "")}{(s.sizeScale != 1f ? $",x{s.sizeScale}" : "")}]"));
+        s.isLineBreak ? "/" : $"{s.text}[{Hex(s.color)}{(s.bold ? ",b" : "")}{(s.size is { } z ? "," + Invariant(z) : "")}{(s.sizeScale != 1f ? ",x" + Invariant(s.sizeScale) : "")}]"));
+
+    private static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
 
     private static string Hex(Color c) =>
         $"{(int)MathF.Round(c.r * 255):x2}{(int)MathF.Round(c.g * 255):x2}{(int)MathF.Round(c.b * 255):x2}{(int)MathF.Round(c.a * 255):x2}";
@@ -28,6 +30,19 @@ public class RichTextTests
     [InlineData("<size=30>a<size=50%>b</size>c</size>d", "a[ffffffff,30] b[ffffffff,30,x0.5] c[ffffffff,30] d[ffffffff]")]
     [InlineData("a</color></b></size>b", "a[ffffffff] b[ffffffff]")] // unmatched closers change nothing
     public void Tags_style_spans(string input, string expected)
+    {
+        Assert.Equal(expected, Describe(RichText.Parse(input)));
+    }
+
+    [Theory]
+    [InlineData("<size=300>a", "a[ffffffff,200]")]
+    [InlineData("<size=1e30>a", "a[ffffffff,200]")]
+    [InlineData("<size=0.001>a", "a[ffffffff,1]")]
+    [InlineData("<size=1000%>a", "a[ffffffff,x3]")]
+    [InlineData("<size=300%><size=300%>a", "a[ffffffff,x3]")]
+    [InlineData("<size=150><size=300%>a", "a[ffffffff,150,x1.3333334]")]
+    [InlineData("<size=120%>a", "a[ffffffff,x1.2]")]
+    public void The_size_tag_is_bounded(string input, string expected)
     {
         Assert.Equal(expected, Describe(RichText.Parse(input)));
     }
@@ -218,16 +233,8 @@ public class RichTextTests
         label.color = new Color(0, 0, 1);
         Assert.Equal(new Color(0, 0, 1), label.GetLayout().runs[0].color);
 
-        var saved = FontMetrics.current;
-        try
-        {
-            FontMetrics.current = new WideMetrics();
-            Assert.Equal(80f, label.GetLayout().size.X);
-        }
-        finally
-        {
-            FontMetrics.current = saved;
-        }
+        FontMetrics.current = new WideMetrics();
+        Assert.Equal(80f, label.GetLayout().size.X);
     }
 
     private sealed class WideMetrics : IFontMetrics

@@ -9,7 +9,7 @@ public class SceneTeardownTests
     private sealed class Counter : Component
     {
         public int updates;
-        protected internal override void Update() => updates++;
+        protected override void Update() => updates++;
     }
 
     /// <summary>Leaves something behind when it goes: a spawned object, or a delayed call.</summary>

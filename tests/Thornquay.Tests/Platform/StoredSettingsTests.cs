@@ -29,10 +29,12 @@ public class StoredSettingsTests
     [InlineData("not json at all")]
     [InlineData("{ \"soundOn\": \"off\" }")]
     [InlineData("{ \"soundOn\": 1.5 }")]
+    [InlineData("{ \"soundOn\": 1e400 }")]
+    [InlineData("{ \"\\ud83d\": 1 }")]
     [InlineData("[0, 1]")]
     [InlineData("null")]
     [InlineData("")]
-    public void A_corrupt_file_gives_defaults_and_is_rewritten_as_valid_json(string content)
+    public void A_damaged_file_is_kept_aside_and_the_defaults_are_used(string content)
     {
         using var dir = new TempFolder();
         var file = dir.Write(StoredSettings.FILE_NAME, content);
@@ -41,12 +43,25 @@ public class StoredSettingsTests
         var settings = new StoredSettings(dir.path);
 
         Assert.Equal(1, settings.GetInt("soundOn", 1));
-        Assert.Contains(log.errors, e => e.Contains(file));
-        var rewritten = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file));
-        Assert.NotNull(rewritten);
-        Assert.Empty(rewritten);
+        var aside = Directory.GetFiles(dir.path, StoredSettings.FILE_NAME + ".corrupt-*").Single();
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(log.errors, e => e.Contains(file) && e.Contains(aside));
 
         settings.SetInt("musicOn", 0);
         Assert.Equal(0, new StoredSettings(dir.path).GetInt("musicOn", 1));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_file_too_large_for_settings_counts_as_damaged()
+    {
+        using var dir = new TempFolder();
+        dir.Write(StoredSettings.FILE_NAME, "{\"a\": " + new string(' ', StoredSettings.MAX_FILE_BYTES) + "1}");
+        using var log = new LogCapture();
+
+        var settings = new StoredSettings(dir.path);
+
+        Assert.False(settings.HasKey("a"));
+        Assert.Single(Directory.GetFiles(dir.path, StoredSettings.FILE_NAME + ".corrupt-*"));
     }
 }

@@ -26,7 +26,7 @@ public class TweenTests
         public long createdFrame = -1;
         public long startedFrame = -1;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (tween is not null) return;
             createdFrame = Engine.current!.clock.frameCount;
@@ -507,7 +507,7 @@ public class TweenTests
             .OnComplete(() => Mark("sequence end"));
     }
 
-    private static readonly string[] TIMELINE_ORDER =
+    private static readonly string[] _timelineOrder =
         ["A start", "B start", "cb@0.25", "B end", "A end", "cb@1.5", "C start", "C end", "sequence end"];
 
     [Fact]
@@ -519,7 +519,7 @@ public class TweenTests
         Assert.Equal(2f, seq.duration);
         Seconds(run, 2.5f);
 
-        Assert.Equal(TIMELINE_ORDER, log.Select(e => e.name));
+        Assert.Equal(_timelineOrder, log.Select(e => e.name));
         double[] at = [0, 0, 0.25, 0.5, 1, 1.5, 1.5, 2, 2];
         for (var i = 0; i < at.Length; i++)
         {
@@ -537,7 +537,7 @@ public class TweenTests
         var log = new List<(string name, double time)>();
         var seq = Timeline(run, log);
         run.Frame(0.1f);
-        Assert.Equal(TIMELINE_ORDER, log.Select(e => e.name));
+        Assert.Equal(_timelineOrder, log.Select(e => e.name));
         Assert.False(seq.isActive);
     }
 

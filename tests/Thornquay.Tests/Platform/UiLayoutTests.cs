@@ -186,4 +186,43 @@ public class UiLayoutTests
         }));
         Assert.Equal(expected, actual);
     }
+
+    [Theory]
+    // helper → screen min and max of the new child of a 400×200 box centred on the screen (340,860 to 740,1060)
+    [InlineData("centered", 540, 910, 640, 970)]
+    [InlineData("stretch", 350, 870, 730, 1050)]
+    [InlineData("anchored", 440, 860, 740, 960)]
+    [InlineData("place", 650, 1010, 730, 1050)]
+    public void Layout_helpers_place_a_new_child_where_they_say(string helper, float minX, float minY, float maxX, float maxY)
+    {
+        _ = new UiFixture();
+        var canvas = UiFixture.NewCanvas("c").gameObject;
+        var box = UiFixture.Rect("box", canvas, Vector2.Zero, new Vector2(400, 200));
+        var child = helper switch
+        {
+            "centered" => LayoutHelpers.Centered(box, "child", new Vector2(50, -20), new Vector2(100, 60)),
+            "stretch" => LayoutHelpers.Stretch(box, "child", inset: 10),
+            "anchored" => LayoutHelpers.Anchored(box, "child", new Vector2(0.25f, 0f), new Vector2(1f, 0.5f)),
+            _ => LayoutHelpers.Place(box, "child", Vector2.One, new Vector2(-10, -10), new Vector2(80, 40), pivot: Vector2.One),
+        };
+
+        Assert.Same(box, child.gameObject.parent);
+        Assert.Equal("child", child.gameObject.name);
+        var (min, max) = ScreenBounds(child);
+        Near(new(minX, minY), min);
+        Near(new(maxX, maxY), max);
+    }
+
+    [Fact]
+    public void Pixels_across_counts_the_canvas_scale_but_not_the_objects_own()
+    {
+        _ = new UiFixture(540, 960);
+        var canvas = UiFixture.NewCanvas("c").gameObject;
+        var card = LayoutHelpers.Centered(canvas, "card", Vector2.Zero, new Vector2(400, 300));
+        var cover = LayoutHelpers.Stretch(card.gameObject, "cover").gameObject.AddComponent<Image>();
+
+        Assert.Equal(200f, LayoutHelpers.PixelsAcross(cover), 3);
+        card.localScale = Vector2.Zero; // popping in from nothing: the picture is still wanted at its full size
+        Assert.Equal(200f, LayoutHelpers.PixelsAcross(cover), 3);
+    }
 }

@@ -103,6 +103,7 @@ public class AutotileTests
         var missing = new SortedSet<string>();
         var walls = 0;
         foreach (var file in files)
+        {
             foreach (var source in LevelSourceParser.ParseEpisode(File.ReadAllText(file), Path.GetFileName(file)).levels)
             {
                 var d = source.data;
@@ -115,6 +116,8 @@ public class AutotileTests
                 foreach (var name in names)
                     if (name != null && !File.Exists(SvgPath(name))) missing.Add($"{name} ({Path.GetFileName(file)} level {source.number})");
             }
+        }
+
         Assert.True(walls > 0);
         Assert.Empty(missing);
     }

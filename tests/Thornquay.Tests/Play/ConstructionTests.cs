@@ -5,6 +5,7 @@ using Thornquay.Platform.Storage;
 using Thornquay.Play;
 using Thornquay.Play.Data;
 using Thornquay.Profile;
+using Thornquay.Scenes;
 using Thornquay.Shell;
 using Xunit;
 
@@ -41,6 +42,57 @@ public class ConstructionTests
         Assert.Equal(3, level.floorList.Count);
         Assert.False(File.Exists(LevelSceneFixture.LevelFile(f.dataFolder, 1, 1)));
         Assert.True(Directory.Exists(Path.Combine(f.dataFolder, "levels", "episode-1")));
+    }
+
+    public static TheoryData<string, Action<LevelData>> DamagedLevels => new()
+    {
+        { "no goal", d => d.goalsData.goalsData.Clear() },
+        { "stone", d => d.boxesData.boxesData.Clear() },
+        { "player", d => d.playerData = new PlayerData { x = 0, y = 0, spriteName = "p" } },
+        { "outside", d => d.floorsData.floorCells[0].x = 300 },
+        { "par 0", d => d.difficulty[0] = 0 },
+        { "par 100000", d => d.difficulty[0] = 100_000 },
+        { "floor cells", d => d.floorsData.floorCells.AddRange(Enumerable.Range(0, 5000).Select(_ => new FloorCellData { x = 1, y = 1, spriteName = "f" })) },
+        { "sprite", d => d.floorsData.floorCells[0].spriteName = null! },
+        { "two stones", d => d.boxesData.boxesData.Add(new BoxData { x = d.boxesData.boxesData[0].x, y = d.boxesData.boxesData[0].y, spriteName = "b" }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedLevels))]
+    public void A_level_file_with_cells_out_of_range_counts_as_damaged_and_the_packaged_copy_is_played(string problem, Action<LevelData> damage)
+    {
+        using var f = new LevelSceneFixture();
+        f.Package(1, 1, LevelSceneFixture.Compile(SMALL, par: 1));
+        var bad = LevelSceneFixture.Compile(OTHER, par: 4);
+        damage(bad);
+        f.WriteLocal(1, 1, BinarySerializer.Serialize(bad));
+
+        var level = f.Open();
+
+        Assert.True(level.isConstructed);
+        Assert.Equal((1, 3), (level.originalBoxMoves, level.floorList.Count));
+        Assert.False(level.isCompleted);
+        Assert.Contains(f.errors, e => e.Contains("level-1.dat") && e.Contains(problem));
+    }
+
+    [Fact]
+    public void A_data_folder_where_nothing_can_be_written_still_plays_the_packaged_copy_and_logs_each_failed_save()
+    {
+        using var f = new LevelSceneFixture();
+        // A file where the level cache folder goes, and the profile's folder inside it: neither can be made.
+        var blocker = Path.Combine(f.dataFolder, "levels");
+        File.WriteAllText(blocker, "");
+        User.dataFolder = Path.Combine(blocker, "profile");
+
+        var level = f.Open("#######/#@ $ .#/#     #/#######", par: 1);
+        f.PassStart();
+        f.Press(Key.Right);
+
+        Assert.True(level.isLevelLoaded);
+        Assert.Equal((3, 1), (level.boxesList[0].x, level.boxesList[0].y));
+        Assert.True(User.userInfo.levelInProgress);
+        Assert.Contains(f.errors, e => e.StartsWith("Issue saving file: "));
+        Assert.DoesNotContain(f.errors, e => e.Contains("could not be read"));
     }
 
     [Fact]
@@ -128,20 +180,12 @@ public class ConstructionTests
     public void A_walls_template_is_the_animated_one_then_the_general_one_then_the_plain_one(bool animated, bool general, string expected)
     {
         var registry = new TemplateRegistry();
-        var previous = TemplateRegistry.current;
         TemplateRegistry.current = registry;
-        try
-        {
-            if (animated) registry.Register("Sprites/settings/forest/wall/animated/w3", p => GameObject.Create("a", p));
-            if (general) registry.Register("Sprites/settings/general/w3", p => GameObject.Create("g", p));
-            // Same name in another setting does not count.
-            registry.Register("Sprites/settings/garden/wall/animated/w3", p => GameObject.Create("x", p));
-            Assert.Equal(expected, LevelLoader.ChooseWallTemplate("Sprites/settings/forest/wall/w3", "plain-wall"));
-        }
-        finally
-        {
-            TemplateRegistry.current = previous;
-        }
+        if (animated) registry.Register("Sprites/settings/forest/wall/animated/w3", p => GameObject.Create("a", p));
+        if (general) registry.Register("Sprites/settings/general/w3", p => GameObject.Create("g", p));
+        // Same name in another setting does not count.
+        registry.Register("Sprites/settings/garden/wall/animated/w3", p => GameObject.Create("x", p));
+        Assert.Equal(expected, LevelLoader.ChooseWallTemplate("Sprites/settings/forest/wall/w3", "plain-wall"));
     }
 
     [Fact]
@@ -159,8 +203,11 @@ public class ConstructionTests
 
         Assert.Equal(data.wallsData.wallCells.Count, level.wallList.Count);
         for (var i = 0; i < level.wallList.Count; i++)
+        {
             Assert.Equal(data.wallsData.wallCells[i].spriteName.EndsWith("/w7", StringComparison.Ordinal) ? "AnimatedWall" : "Wall",
                 level.wallList[i].sceneObject.name);
+        }
+
         Assert.Equal("AnimatedWall", level.wallList[0].sceneObject.name);
     }
 

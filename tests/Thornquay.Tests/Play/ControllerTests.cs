@@ -1,11 +1,13 @@
 using System.Numerics;
+using Thornquay.Anim;
 using Thornquay.Platform;
 using Thornquay.Platform.Storage;
 using Thornquay.Platform.Ui;
 using Thornquay.Play;
 using Thornquay.Play.Data;
 using Thornquay.Profile;
-using Thornquay.Shell;
+using Thornquay.Rules;
+using Thornquay.Scenes;
 using Thornquay.Ui.Common;
 using Thornquay.Ui.LevelUi;
 using Xunit;
@@ -248,7 +250,8 @@ public class ControllerTests
         f.run.Run(0.1f);
         Assert.Equal(LevelState.CompleteSkipable, level.GetLevelState());
         var hint = Assert.Single(level.LevelWrap!.gameObject.GetComponentsInChildren<InfoMessage>());
-        Assert.Equal("TAP TO SKIP", hint.text!.text);
+        // A desktop is clicked or keyed, not tapped.
+        Assert.Equal("CLICK OR PRESS A KEY", hint.text!.text);
         Assert.Equal(0, level.remainingBoxMoves);
         Assert.Empty(complete.calls);
 
@@ -343,8 +346,8 @@ public class ControllerTests
         var level = f.Open("#######/#@$.* #/#######");
         string Shown(int x) => level.logicManager!.IsBoxThere(x, 1)!.GetSpriteRenderer()!.sprite!.path;
 
-        Assert.EndsWith(BoxGoalLook.LIT_SUFFIX, Shown(4));
-        Assert.DoesNotContain(BoxGoalLook.LIT_SUFFIX, Shown(2));
+        Assert.EndsWith(BoxAnimation.LIT_SUFFIX, Shown(4));
+        Assert.DoesNotContain(BoxAnimation.LIT_SUFFIX, Shown(2));
     }
 
     [Fact]
@@ -392,7 +395,8 @@ public class ControllerTests
         var message = f.run.scene!.FindAll<Label>().Single(x => x.text == LevelScene.LOAD_ERROR_TEXT);
         Assert.True(message.gameObject.activeInHierarchy);
         var path = LevelSceneFixture.LevelFile(fault == "damaged" ? f.dataFolder : Path.Combine(f.packagedFolder, "GameData"), 1, 1);
-        Assert.Contains(f.errors, e => e.Contains(fault is "missing" or "damaged" ? path : "cannot be built", StringComparison.Ordinal));
+        // A description that cannot be built is refused when read, as a damaged file is.
+        Assert.Contains(f.errors, e => e.Contains(path, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Thornquay.Anim;
 using Thornquay.Platform;
 using Thornquay.Platform.Animation;
 using Thornquay.Platform.Assets;
 using Thornquay.Platform.Rendering;
 using Thornquay.Play;
 using Thornquay.Profile;
+using Thornquay.Rules;
 using Xunit;
 
 namespace Thornquay.Tests.Play;
@@ -73,7 +75,6 @@ public class EntityTests
             """<svg xmlns="http://www.w3.org/2000/svg" width="100" height="200" viewBox="0 0 100 200"><rect width="100" height="200" fill="#888"/></svg>""");
         File.WriteAllText(Path.Combine(folder, "Sprites", "cell.svg"),
             """<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100" viewBox="0 0 100 100"><rect width="100" height="100" fill="#888"/></svg>""");
-        var before = ResourceStore.current;
         ResourceStore.current = new ResourceStore(folder) { placeholderForMissing = false };
         try
         {
@@ -97,7 +98,6 @@ public class EntityTests
         }
         finally
         {
-            ResourceStore.current = before;
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -280,13 +280,68 @@ public class EntityTests
     }
 
     [Fact]
+    public void Lots_of_a_wrong_kind_an_unknown_type_or_out_of_range_are_skipped_with_one_logged_line()
+    {
+        const string LOTS = """
+            {"levelChestItems": [
+                {"type": "COIN", "amount": "2"}, {"type": "GEM", "amount": 5}, {"type": 7, "amount": 1},
+                {"type": "COIN", "amount": -3}, {"type": "COIN", "amount": 1e12}, {"type": "COIN", "amount": 2.5},
+                {"type": "x\ud83d", "amount": 1}, "COIN", null, {"type": "BROOM", "amount": 2}, {"type": "REWIND", "amount": 3}]}
+            """;
+        using var log = new Thornquay.Tests.Platform.LogCapture();
+
+        Assert.Equal([("BROOM", 2), ("REWIND", 3)], Chest.ReadLots(LOTS));
+
+        var line = Assert.Single(log.errors);
+        Assert.Contains(Chest.LOTS_RESOURCE, line);
+        Assert.Contains("9", line);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("[]")]
+    [InlineData("{\"levelChestItems\": []}")]
+    [InlineData("{\"levelChestItems\": 5}")]
+    public void A_lot_list_with_nothing_usable_says_so(string json)
+    {
+        using var log = new Thornquay.Tests.Platform.LogCapture();
+
+        Assert.Empty(Chest.ReadLots(json));
+
+        Assert.Contains(Chest.LOTS_RESOURCE, Assert.Single(log.errors));
+    }
+
+    [Fact]
+    public void A_chest_still_opens_when_its_lot_list_holds_a_value_of_the_wrong_kind()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tq-lots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "Data"));
+        File.WriteAllText(Path.Combine(folder, "Data", "LevelChest.json"),
+            """{"levelChestItems": [{"type": "COIN", "amount": "2"}, {"type": "REWIND", "amount": 3}, {"type": "COIN", "amount": 50}]}""");
+        var before = ResourceStore.current;
+        ResourceStore.current = new ResourceStore(folder);
+        try
+        {
+            using var g = new GridFixture(["@C"]);
+            var rewinds = User.userInfo.rewinds;
+            g.Move(MoveDirection.Right);
+            Assert.True(g.level.chestList.Single().isOpen);
+            Assert.Equal(rewinds + 3, User.userInfo.rewinds);
+        }
+        finally
+        {
+            ResourceStore.current = before;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Opening_a_chest_gives_its_lot_to_the_profile()
     {
         var folder = Path.Combine(Path.GetTempPath(), "tq-lots-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "Data"));
         File.WriteAllText(Path.Combine(folder, "Data", "LevelChest.json"),
             """{"levelChestItems": [{"type": "REWIND", "amount": 3}, {"type": "COIN", "amount": 50}]}""");
-        var before = ResourceStore.current;
         ResourceStore.current = new ResourceStore(folder);
         try
         {
@@ -299,7 +354,6 @@ public class EntityTests
         }
         finally
         {
-            ResourceStore.current = before;
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -312,7 +366,6 @@ public class EntityTests
         Directory.CreateDirectory(Path.Combine(folder, "Sprites", "default", "box"));
         File.WriteAllText(Path.Combine(folder, "Sprites", "default", "box", "b1.svg"), SQUARE);
         File.WriteAllText(Path.Combine(folder, "Sprites", "default", "box", "b1-lit.svg"), SQUARE);
-        var before = ResourceStore.current;
         ResourceStore.current = new ResourceStore(folder) { placeholderForMissing = false };
         try
         {
@@ -320,23 +373,47 @@ public class EntityTests
             {
                 var go = GameObject.Create("box", parent);
                 go.AddComponent<SpriteRenderer>();
-                go.AddComponent<BoxGoalLook>();
+                go.AddComponent<BoxAnimation>();
                 return go;
             }));
             var box = g.BoxAt(1, 0);
             string Shown() => box.GetSpriteRenderer()!.sprite!.path;
-            Assert.IsType<BoxGoalLook>(box.animation);
+            Assert.IsType<BoxAnimation>(box.animation);
             Assert.Equal("Sprites/default/box/b1", Shown());
 
             g.Move(MoveDirection.Right);
             Assert.Equal("Sprites/default/box/b1-lit", Shown());
+            Assert.Single(g.sounds, LevelSounds.BOX_ON_GOAL);
             g.Move(MoveDirection.Right);
             Assert.Equal("Sprites/default/box/b1", Shown());
+            // Off the goal without a sound; the chime is for getting onto one.
+            Assert.Single(g.sounds, LevelSounds.BOX_ON_GOAL);
         }
         finally
         {
-            ResourceStore.current = before;
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("@c", LevelSounds.GET_COIN)]
+    [InlineData("@b", LevelSounds.GET_BOOSTER)]
+    [InlineData("@s", LevelSounds.GET_BOOSTER)]
+    [InlineData("@C", LevelSounds.GET_LOOT)]
+    public void Taking_a_pick_up_or_opening_a_chest_sounds_once(string row, string sound)
+    {
+        using var g = new GridFixture([row], beforeBuild: () => TemplateRegistry.current.Register("chest", parent =>
+        {
+            var go = GameObject.Create("chest", parent);
+            go.AddComponent<SpriteRenderer>();
+            go.AddComponent<ChestOpenLook>();
+            return go;
+        }));
+
+        g.Move(MoveDirection.Right);
+        g.Move(MoveDirection.Left);
+        g.Move(MoveDirection.Right);
+
+        Assert.Single(g.sounds, sound);
     }
 }

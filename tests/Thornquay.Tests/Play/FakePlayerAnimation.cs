@@ -16,6 +16,15 @@ internal sealed class FakePlayerAnimation : IPlayerAnimation
     public void RewindIn() => calls.Add("rewind-in");
     public void RewindOut() => calls.Add("rewind-out");
 
+    public void GetOnBroom() => calls.Add("on-broom");
+    public void GetOffBroom() => calls.Add("off-broom");
+    public void FlyOnBroom(int targetX, int targetY) => calls.Add($"fly {targetX},{targetY}");
+    public void BoxSpellStartIdle() => calls.Add("spell-idle");
+    public void BoxSpellStartLifting(float boxX) => calls.Add("spell-lift");
+    public void BoxSpellLiftStartImplosion(Box box) => calls.Add("spell-implosion");
+    public void BoxSpellCast() => calls.Add("spell-cast");
+    public void BoxSpellRelease() => calls.Add("spell-release");
+
     public void EndRewindIn() => onRewindInEnded?.Invoke();
     public void Land(int x, int y) => onBroomFlyEnded?.Invoke(x, y);
 }

@@ -2,6 +2,7 @@ using Thornquay.Platform;
 using Thornquay.Platform.Assets;
 using Thornquay.Play;
 using Thornquay.Profile;
+using Thornquay.Rules;
 
 namespace Thornquay.Tests.Play;
 
@@ -22,8 +23,6 @@ internal sealed class GridFixture : IDisposable
     public GridFixture(string[] map, int par = 10, float scaleAmount = 1f, Action? beforeBuild = null)
     {
         run = new HeadlessRunner();
-        TemplateRegistry.current = new TemplateRegistry();
-        User.Reset();
         Directory.CreateDirectory(_folder);
         User.dataFolder = _folder;
         User.userInfo = new UserInfo().SetDefaultValues();
@@ -97,9 +96,6 @@ internal sealed class GridFixture : IDisposable
 
     public void Dispose()
     {
-        LevelSounds.player = null;
-        TemplateRegistry.current = new TemplateRegistry();
-        User.Reset();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Thornquay.Play.Data;
 using Thornquay.Platform.Storage;
+using Thornquay.Play.Data;
 using Xunit;
 
 namespace Thornquay.Tests.Play;

@@ -7,15 +7,17 @@ using Thornquay.Play;
 using Thornquay.Play.Data;
 using Thornquay.Play.Source;
 using Thornquay.Profile;
+using Thornquay.Scenes;
 using Thornquay.Services;
 using Thornquay.Shell;
+using Thornquay.Sync;
 using Thornquay.Ui.Common;
 
 namespace Thornquay.Tests.Play;
 
 /// <summary>
 /// The real level scene in a headless engine, with its own data and packaged folders. Start-up counts as done:
-/// the profile is a new player's, the episode list is given. Every static it touches is put back on dispose.
+/// the profile is a new player's, the episode list is given.
 /// </summary>
 internal sealed class LevelSceneFixture : IDisposable
 {
@@ -28,13 +30,10 @@ internal sealed class LevelSceneFixture : IDisposable
     public LevelSceneFixture(int screenWidth = 1080, int screenHeight = 1920, params (int number, int levelsCount)[] episodes)
     {
         run = new HeadlessRunner(screenWidth: screenWidth, screenHeight: screenHeight);
-        TemplateRegistry.current = new TemplateRegistry();
-        DataRepository.ResetInstance();
         Directory.CreateDirectory(dataFolder);
         Directory.CreateDirectory(packagedFolder);
         device = new DeviceServices([], _ => null) { dataFolder = dataFolder, packagedFolder = packagedFolder };
         DeviceServices.current = device;
-        User.Reset();
         User.dataFolder = dataFolder;
         User.userInfo = new UserInfo().SetDefaultValues();
         User.userInfo.id = "00000000-0000-0000-0000-000000000002";
@@ -42,9 +41,6 @@ internal sealed class LevelSceneFixture : IDisposable
         App.ParsedEpisodes = [.. (episodes.Length == 0 ? [(1, 10), (2, 5)] : episodes)
             .Select(e => new EpisodeData { number = e.number, levelsCount = e.levelsCount, setting = "garden" })];
         App.isInitialized = true;
-        App.CurrentLevelData = null;
-        App.safeAreaScale = 1f;
-        LanguageManager.langData = new LangData();
         Log.logged += OnLogged;
     }
 
@@ -113,17 +109,6 @@ internal sealed class LevelSceneFixture : IDisposable
 
     public void Dispose()
     {
-        Log.logged -= OnLogged;
-        LevelScene.installPieces = null;
-        TemplateRegistry.current = new TemplateRegistry();
-        DeviceServices.current = null!;
-        DataRepository.ResetInstance();
-        User.Reset();
-        App.isInitialized = false;
-        App.ParsedEpisodes = null;
-        App.CurrentLevelData = null;
-        App.CurrentLevelNumber = null;
-        App.safeAreaScale = 1f;
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 }

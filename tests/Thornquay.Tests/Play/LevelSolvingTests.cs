@@ -42,8 +42,10 @@ public class LevelSolvingTests
         if (solution.Status == SolveStatus.Solved) AssertReplaySolves(level, solution);
     }
 
+    // That every par is the fewest pushes is proven by the level check CI runs (tools/Thornquay.Verify), with the
+    // solver's full budget; here each level's own solution line must play to its par by the game's rules.
     [Fact]
-    public void Every_shipped_level_is_solvable_in_exactly_its_par()
+    public void Every_shipped_level_has_a_name_a_note_and_a_solution_line_that_plays_to_its_par()
     {
         var files = Directory.GetFiles(LevelText.ShippedFolder, "*.txt");
         Assert.NotEmpty(files);
@@ -53,14 +55,16 @@ public class LevelSolvingTests
             Assert.Equal(Enumerable.Range(1, episode.levels.Count), episode.levels.Select(l => l.number));
             foreach (var level in episode.levels)
             {
-                var solution = Solve(level.data);
-                Assert.True(solution.Status == SolveStatus.Solved, $"{file} level {level.number}: {solution.Status} {solution.Reason}");
-                Assert.Equal((level.number, level.par), (level.number, solution.Pushes));
-                AssertReplaySolves(level.data, solution);
-                // portrait phone screens fit 9 columns by 11 rows
+                var name = Path.GetFileName(file);
+                Assert.False(string.IsNullOrWhiteSpace(level.name) || string.IsNullOrWhiteSpace(level.note), $"{name} level {level.number} needs a name and a note");
+                Assert.NotNull(level.solution);
+                var shown = SolutionReplay.Play(level.data, level.solution);
+                Assert.Equal((name, level.number, true, level.par, (string?)null), (name, level.number, shown.solved, shown.pushes, shown.fault));
+                // At 540x960 a grid of 11 columns by 14 rows keeps a cell at about 44 pixels, where the witch, a stone
+                // and a stone on a goal still read apart.
                 var cells = level.data.wallsData.wallCells.Select(w => (w.x, w.y)).Concat(level.data.floorsData.floorCells.Select(f => (f.x, f.y))).ToList();
-                Assert.InRange(cells.Max(c => c.x) + 1, 1, 9);
-                Assert.InRange(cells.Max(c => c.y) + 1, 1, 11);
+                Assert.InRange(cells.Max(c => c.x) + 1, 1, 11);
+                Assert.InRange(cells.Max(c => c.y) + 1, 1, 14);
             }
         }
     }
@@ -68,35 +72,14 @@ public class LevelSolvingTests
     private static SolveResult Solve(LevelData level) =>
         SokobanSolver.Solve(SokobanProblem.FromLevel(level), new SolverOptions { MinimiseMoves = false });
 
-    private static readonly (int dx, int dy, char step)[] DIRECTIONS = [(-1, 0, 'l'), (1, 0, 'r'), (0, -1, 'u'), (0, 1, 'd')];
+    private static readonly (int dx, int dy, char step)[] _directions = [(-1, 0, 'l'), (1, 0, 'r'), (0, -1, 'u'), (0, 1, 'd')];
 
-    /// <summary>Plays the moves by the game's rules: a step needs floor and no stone; a push needs floor and no stone behind.</summary>
+    /// <summary>Plays the solver's moves by the game's rules: every letter does what it says and the level ends solved
+    /// in the solver's pushes.</summary>
     private static void AssertReplaySolves(LevelData level, SolveResult solution)
     {
-        var floor = level.floorsData.floorCells.Select(f => (f.x, f.y)).ToHashSet();
-        var stones = level.boxesData.boxesData.Select(b => (b.x, b.y)).ToHashSet();
-        var at = (level.playerData!.x, level.playerData.y);
-        var pushes = 0;
-        foreach (var move in solution.Lurd)
-        {
-            var (dx, dy, _) = DIRECTIONS.Single(d => d.step == char.ToLowerInvariant(move));
-            var next = (at.x + dx, at.y + dy);
-            Assert.Contains(next, floor);
-            if (char.IsUpper(move))
-            {
-                var behind = (next.Item1 + dx, next.Item2 + dy);
-                Assert.Contains(next, stones);
-                Assert.Contains(behind, floor);
-                Assert.DoesNotContain(behind, stones);
-                stones.Remove(next);
-                stones.Add(behind);
-                pushes++;
-            }
-            else Assert.DoesNotContain(next, stones);
-            at = next;
-        }
-        Assert.Equal(solution.Pushes, pushes);
-        Assert.All(level.goalsData.goalsData, g => Assert.Contains((g.x, g.y), stones));
+        var shown = SolutionReplay.Play(level, solution.Lurd);
+        Assert.Equal((true, solution.Pushes, (string?)null), (shown.solved, shown.pushes, shown.fault));
     }
 
     /// <summary>Exhaustive 0-1 breadth-first search over (player cell, stone cells), steps free, pushes cost one.</summary>
@@ -117,7 +100,7 @@ public class LevelSolvingTests
             if (best.TryGetValue(key, out var known) && known <= cost) continue;
             best[key] = cost;
             if (goals.All(s.Contains)) return cost;
-            foreach (var (dx, dy, _) in DIRECTIONS)
+            foreach (var (dx, dy, _) in _directions)
             {
                 var n = (p.x + dx, p.y + dy);
                 if (!floor.Contains(n)) continue;

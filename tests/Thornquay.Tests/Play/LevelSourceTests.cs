@@ -8,15 +8,15 @@ public class LevelSourceTests
 {
     [Theory]
     // rows                                    floors walls stones goals coins chests brooms spells
-    [InlineData("#####/#@$.#/#####",                  3, 12, 1, 1, 0, 0, 0, 0)]
-    [InlineData("~#####/~#@*.#/~#$  #/~#####",        6, 14, 2, 2, 0, 0, 0, 0)]
-    [InlineData("######/#+$ c#/#bs h#/######",        7, 16, 1, 1, 1, 1, 1, 1)]
+    [InlineData("#####/#@$.#/#####", 3, 12, 1, 1, 0, 0, 0, 0)]
+    [InlineData("~#####/~#@*.#/~#$  #/~#####", 6, 14, 2, 2, 0, 0, 0, 0)]
+    [InlineData("######/#+$ c#/#bs h#/######", 7, 16, 1, 1, 1, 1, 1, 1)]
     // a sealed pocket and a hole are no cells at all; walls that only border them go too
-    [InlineData("#######/#@$.# #/#  ~###/#######",    5, 13, 1, 1, 0, 0, 0, 0)]
+    [InlineData("#######/#@$.# #/#  ~###/#######", 5, 13, 1, 1, 0, 0, 0, 0)]
     // the far wall block touches no floor and is dropped
-    [InlineData("#####~~~#/#@$.#~~~#/#####~~~#",      3, 12, 1, 1, 0, 0, 0, 0)]
+    [InlineData("#####~~~#/#@$.#~~~#/#####~~~#", 3, 12, 1, 1, 0, 0, 0, 0)]
     // spare stones are allowed
-    [InlineData("######/#@$$.#/######",               4, 14, 2, 1, 0, 0, 0, 0)]
+    [InlineData("######/#@$$.#/######", 4, 14, 2, 1, 0, 0, 0, 0)]
     public void Counts_the_cells_of_a_map(string rows, int floors, int walls, int stones, int goals,
         int coins, int chests, int brooms, int spells)
     {
@@ -135,6 +135,14 @@ public class LevelSourceTests
     [InlineData("episode 1 garden\n\nlevel 1 par 1\n#####\n#@$.#\n#####\ntiles\n.....\n.5\n", 9, 2, "unknown tile mark '5'")]
     [InlineData("episode 1 garden\n\nlevel 1 par 1\n#####\n#@$h#\n#####\ntiles\n.....\n...1\n", 9, 4, "chest")]
     [InlineData("episode 1 garden\n\nlevel 1 par 1\n#####\n#@$.#\n#####\n\n#####\n", 8, 1, "closed by a blank line")]
+    [InlineData("episode 1 garden\n\nlevel 1 par 1\n#####\n#@$.#\n#####\nnote late\n", 7, 0, "the note must come before the map")]
+    [InlineData("episode 1 garden\n\nlevel 1 par 1\nnote one\nnote two\n#####\n#@$.#\n#####\n", 5, 0, "second note")]
+    [InlineData("episode 1 garden\n\nlevel 1 par 1\nnote\n#####\n#@$.#\n#####\n", 4, 0, "empty note")]
+    [InlineData("episode 1 garden\n\nlevel 1 par 1\nsolution R\n#####\n#@$.#\n#####\n", 4, 0, "must come below a level's map")]
+    [InlineData("episode 1 garden\n\nlevel 1 par 1\n#####\n#@$.#\n#####\nsolution rRx\n", 7, 12, "'x' is not a solution step")]
+    [InlineData("episode 1 garden\n\nlevel 1 par 1\n#####\n#@$.#\n#####\nsolution R\nsolution R\n", 8, 0, "second solution")]
+    [InlineData("episode 1 garden\n\nlevel 1 par 1\n#####\n#@$.#\nsolution R\n#####\n", 7, 1, "map rows after the solution")]
+    [InlineData("episode 1 garden\n\nlevel 1 par 1\n#####\n#@$.#\n#####\nsolution R\ntiles\n", 8, 0, "\"tiles\" must come before the solution")]
     [InlineData("episode one garden\n", 1, 0, "episode header must read")]
     [InlineData("", 1, 0, "no episode header")]
     public void Reports_bad_sources_with_file_and_line(string text, int line, int column, string reason)
@@ -145,6 +153,63 @@ public class LevelSourceTests
         Assert.Contains($"line {line}", e.Message);
         Assert.Equal((line, column), (e.line, e.column));
         if (column > 0) Assert.Contains($"column {column}", e.Message);
+    }
+
+    /// <summary>A walled room of the given size with a player, a stone and a goal in its first row.</summary>
+    private static string Room(int width, int height)
+    {
+        var rows = new List<string> { new('#', width) };
+        for (var y = 1; y < height - 1; y++) rows.Add("#" + (y == 1 ? "@$." + new string(' ', width - 5) : new string(' ', width - 2)) + "#");
+        rows.Add(new string('#', width));
+        return "episode 1 garden\n\nlevel 1 par 1\n" + string.Join('\n', rows) + "\n";
+    }
+
+    public static TheoryData<string, int, int, string> BeyondTheGame => new()
+    {
+        // The first cell the game could not place: column 65 of the first row, then row 65.
+        { Room(300, 300), 4, 65, "64 cells wide" },
+        { Room(10, 70), 68, 1, "64 cells tall" },
+        { "episode 1 garden\n\nlevel 1 par 1000\n#####\n#@$.#\n#####\n", 3, 13, "par 1000" },
+        { "episode 1 garden\n\nlevel 101 par 1\n#####\n#@$.#\n#####\n", 3, 7, "at most 100 levels" },
+        { "episode 51 garden\n", 1, 9, "at most 50 episodes" },
+        { "episode 1 garden " + new string('T', 101) + "\n", 1, 18, "title" },
+        { "episode 1 " + new string('s', 41) + "\n", 1, 11, "setting" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BeyondTheGame))]
+    public void Reports_what_the_game_would_refuse_with_line_and_column(string text, int line, int column, string reason)
+    {
+        var e = Assert.Throws<LevelSourceException>(() => LevelSourceParser.ParseEpisode(text, "big.txt"));
+        Assert.Contains(reason, e.Message);
+        Assert.Equal((line, column), (e.line, e.column));
+        Assert.StartsWith("big.txt: ", e.Message);
+    }
+
+    [Fact]
+    public void A_source_that_is_not_valid_UTF8_is_reported_at_the_byte()
+    {
+        using var dir = new Thornquay.Tests.Platform.TempFolder();
+        dir.Write("episode-1.txt", [.. "episode 1 garden\n\nlevel 2 par 1\n#####\n#@"u8, 0xff, .. "$.#\n#####\n"u8]);
+
+        var e = Assert.Throws<LevelSourceException>(() => Thornquay.Documents.ContentDocuments.ReadEpisodeSources(dir.path));
+
+        Assert.Contains("UTF-8", e.Message);
+        Assert.Equal(("episode-1.txt", 2, 5, 3), (e.fileName, e.level, e.line, e.column));
+    }
+
+    [Fact]
+    public void Keeps_the_note_and_the_solution_beside_the_level_and_out_of_its_record()
+    {
+        var text = "episode 1 garden\n\nlevel 1 par 1 Only\nnote  teaches the first push \n#####\n#@$.#\n#####\ntiles\n.....\n" +
+                   "solution  R\n\nlevel 2 par 1\n#####\n#@$.#\n#####\n";
+        var levels = LevelSourceParser.ParseEpisode(text, "e.txt").levels;
+        Assert.Equal(("teaches the first push", "R", 10), (levels[0].note, levels[0].solution, levels[0].solutionLine));
+        Assert.Equal((null, null, 0), (levels[1].note, levels[1].solution, levels[1].solutionLine));
+        // The map is read as if neither line were there.
+        var plain = LevelText.Parse("#####/#@$.#/#####");
+        Assert.Equal(plain.floorsData.floorCells.Select(f => (f.x, f.y, f.spriteName)), levels[0].data.floorsData.floorCells.Select(f => (f.x, f.y, f.spriteName)));
+        Assert.Equal(plain.wallsData.wallCells.Select(w => w.spriteName), levels[0].data.wallsData.wallCells.Select(w => w.spriteName));
     }
 
     [Fact]

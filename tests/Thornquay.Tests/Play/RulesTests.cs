@@ -1,5 +1,6 @@
 using Thornquay.Play;
 using Thornquay.Profile;
+using Thornquay.Rules;
 using Thornquay.Shell;
 using Xunit;
 

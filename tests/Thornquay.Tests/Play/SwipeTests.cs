@@ -2,6 +2,7 @@ using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Ui;
 using Thornquay.Play;
+using Thornquay.Rules;
 using Xunit;
 
 namespace Thornquay.Tests.Play;
@@ -14,14 +15,14 @@ public class SwipeTests
         public readonly InputController controller = new();
         public readonly List<MoveDirection> moves = [];
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var d = controller.Update();
             if (d != MoveDirection.None) moves.Add(d);
         }
     }
 
-    private static readonly Vector2 CENTRE = new(540, 960);
+    private static readonly Vector2 _centre = new(540, 960);
 
     private static (HeadlessRunner run, SwipeProbe probe) Build(Rect? area = null)
     {
@@ -49,8 +50,8 @@ public class SwipeTests
         foreach (var touch in new[] { false, true })
         {
             var (run, probe) = Build();
-            if (touch) run.Swipe(CENTRE, CENTRE + new Vector2(dx, dy), frames: 1);
-            else run.Drag(CENTRE, CENTRE + new Vector2(dx, dy), frames: 1);
+            if (touch) run.Swipe(_centre, _centre + new Vector2(dx, dy), frames: 1);
+            else run.Drag(_centre, _centre + new Vector2(dx, dy), frames: 1);
             MoveDirection[] want = expected == MoveDirection.None ? [] : [expected];
             Assert.Equal(want, probe.moves);
         }
@@ -62,12 +63,12 @@ public class SwipeTests
     public void A_long_drag_moves_once_and_the_next_move_needs_a_new_press(bool touch)
     {
         var (run, probe) = Build();
-        if (touch) run.Swipe(CENTRE, CENTRE + new Vector2(400, 0), frames: 12);
-        else run.Drag(CENTRE, CENTRE + new Vector2(400, 0), frames: 12);
+        if (touch) run.Swipe(_centre, _centre + new Vector2(400, 0), frames: 12);
+        else run.Drag(_centre, _centre + new Vector2(400, 0), frames: 12);
         Assert.Equal([MoveDirection.Right], probe.moves);
 
-        if (touch) run.Swipe(CENTRE, CENTRE + new Vector2(0, -300), frames: 6);
-        else run.Drag(CENTRE, CENTRE + new Vector2(0, -300), frames: 6);
+        if (touch) run.Swipe(_centre, _centre + new Vector2(0, -300), frames: 6);
+        else run.Drag(_centre, _centre + new Vector2(0, -300), frames: 6);
         Assert.Equal([MoveDirection.Right, MoveDirection.Down], probe.moves);
     }
 
@@ -100,9 +101,9 @@ public class SwipeTests
         run.input.ReleaseKey(Key.Left);
         run.Frame();
 
-        run.input.SetMouse(CENTRE, true);
+        run.input.SetMouse(_centre, true);
         run.Frame();
-        run.input.SetMouse(CENTRE + new Vector2(-50, 0), true);
+        run.input.SetMouse(_centre + new Vector2(-50, 0), true);
         run.input.PressKey(Key.Up);
         run.Frame();
         Assert.Equal([MoveDirection.Left, MoveDirection.Up], probe.moves);
@@ -136,17 +137,17 @@ public class SwipeTests
     public void Deactivation_drops_a_drag_in_progress_and_an_inactive_reader_reads_nothing()
     {
         var (run, probe) = Build();
-        run.input.SetMouse(CENTRE, true);
+        run.input.SetMouse(_centre, true);
         run.Frame();
         probe.controller.Deactivate();
-        run.input.SetMouse(CENTRE + new Vector2(100, 0), true);
+        run.input.SetMouse(_centre + new Vector2(100, 0), true);
         run.Frame();
         run.input.PressKey(Key.Down);
         run.Frame();
         Assert.Empty(probe.moves);
 
         probe.controller.Activate(new Rect(0, 0, 1080, 1920));
-        run.input.SetMouse(CENTRE + new Vector2(300, 0), true);
+        run.input.SetMouse(_centre + new Vector2(300, 0), true);
         run.Frame();
         Assert.Empty(probe.moves);
     }

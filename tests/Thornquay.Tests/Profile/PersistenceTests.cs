@@ -104,6 +104,79 @@ public class PersistenceTests : ProfileFixture
     }
 
     [Fact]
+    public void A_damaged_backup_is_kept_aside_and_never_written_over()
+    {
+        User.ChangeCoinsAmount(30);
+        User.ChangeCoinsAmount(4);
+        var main = File.ReadAllBytes(UserFile);
+        File.WriteAllBytes(UserFile, main[..^3]);
+        var backup = File.ReadAllBytes(UserFile + ".bak");
+        backup[^5] ^= 0x10;
+        File.WriteAllBytes(UserFile + ".bak", backup);
+        Restart();
+
+        Assert.Equal(UserLoadResult.Created, User.LoadUserData());
+        User.ChangeCoinsAmount(1);
+        User.ChangeCoinsAmount(1);
+
+        Assert.Equal(backup, File.ReadAllBytes(Directory.GetFiles(folder, "user.dat.bak.corrupt-*").Single()));
+        Assert.Equal(main[..^3], File.ReadAllBytes(Directory.GetFiles(folder, "user.dat.corrupt-*").Single()));
+        Assert.Contains(logs, l => l.isError && l.message.Contains("user.dat.bak.corrupt-"));
+    }
+
+    [Fact]
+    public void A_profile_file_that_cannot_be_read_falls_back_to_the_previous_save()
+    {
+        User.ChangeCoinsAmount(30);
+        User.ChangeCoinsAmount(4);
+        // Reading this fails with an I/O error (the kernel refuses offset 0), as a failing disk would.
+        File.Delete(UserFile);
+        File.CreateSymbolicLink(UserFile, "/proc/self/mem");
+        Restart();
+
+        Assert.Equal(UserLoadResult.RestoredFromBackup, User.LoadUserData());
+
+        Assert.Equal(30, User.userInfo.coins);
+        Assert.Equal(30, Stored().coins);
+        Assert.Equal("/proc/self/mem", new FileInfo(Directory.GetFiles(folder, "user.dat.unreadable-*").Single()).LinkTarget);
+        Assert.Contains(logs, l => l.isError && l.message.Contains(UserFile));
+    }
+
+    public static TheoryData<string, Action<UserInfo>> OutOfRange => new()
+    {
+        { "lives -5", u => u.lives = -5 },
+        { "lives 6", u => u.lives = 6 },
+        { "coins -100", u => u.coins = -100 },
+        { "episode 0", u => u.currentEpisode = 0 },
+        { "level 0", u => u.currentLevel = 0 },
+        { "rewinds -1", u => u.rewinds = -1 },
+        { "score -1", u => u.score = -1 },
+        { "timer flag 2", u => u.lifeCountdownActive = 2 },
+        { "timer at the end of time", u => u.lifeCountdownStarted = DateTime.MaxValue },
+        { "list too long", u => u.seenCatMessages = [.. Enumerable.Repeat("m", UserInfo.MAX_LIST_LENGTH + 1)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_record_with_a_value_out_of_range_counts_as_damaged(string kind, Action<UserInfo> damage)
+    {
+        User.ChangeCoinsAmount(30);
+        User.SaveUserData();
+        var bad = new UserInfo().SetDefaultValues();
+        bad.id = User.userInfo.id;
+        damage(bad);
+        // The file is whole and its checksum is right: only the values are wrong.
+        BinarySerializer.WriteFile(UserFile, bad);
+        Restart();
+
+        Assert.Equal(UserLoadResult.RestoredFromBackup, User.LoadUserData());
+
+        Assert.Equal(30, User.userInfo.coins);
+        Assert.Single(Directory.GetFiles(folder, "user.dat.corrupt-*"));
+        Assert.Contains(logs, l => l.isError && l.message.Contains(UserFile) && l.message.Contains(kind.Split(' ')[0]));
+    }
+
+    [Fact]
     public void A_stored_record_with_missing_lists_loads_with_empty_ones()
     {
         var holes = new UserInfo().SetDefaultValues();

@@ -7,7 +7,7 @@ namespace Thornquay.Tests.Profile;
 
 /// <summary>
 /// Each test gets a clean profile holder: a temp data folder, an engine whose wall clock only moves when told,
-/// a new player's profile, and the log lines written meanwhile. Everything static is put back on dispose.
+/// a new player's profile, and the log lines written meanwhile.
 /// </summary>
 public abstract class ProfileFixture : IDisposable
 {
@@ -20,7 +20,6 @@ public abstract class ProfileFixture : IDisposable
     protected ProfileFixture()
     {
         _ = new Engine(clock);
-        User.Reset();
         Directory.CreateDirectory(folder);
         User.dataFolder = folder;
         User.userInfo = new UserInfo().SetDefaultValues();
@@ -41,9 +40,6 @@ public abstract class ProfileFixture : IDisposable
 
     public void Dispose()
     {
-        Log.logged -= OnLogged;
-        User.Reset();
-        App.ParsedEpisodes = null;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

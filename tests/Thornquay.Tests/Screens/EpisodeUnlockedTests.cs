@@ -1,4 +1,5 @@
 using Thornquay.Profile;
+using Thornquay.Scenes;
 using Thornquay.Services;
 using Thornquay.Shell;
 using Thornquay.Ui.Screens;

@@ -4,8 +4,10 @@ using Thornquay.Platform;
 using Thornquay.Platform.Assets;
 using Thornquay.Platform.Ui;
 using Thornquay.Profile;
+using Thornquay.Scenes;
 using Thornquay.Services;
 using Thornquay.Shell;
+using Thornquay.Sync;
 using Thornquay.Tests.Platform;
 using Thornquay.Ui.Screens;
 
@@ -14,7 +16,7 @@ namespace Thornquay.Tests.Screens;
 /// <summary>
 /// A headless engine with the meta screens registered next to stand-ins for the home, level and loading scenes; a
 /// temp data folder with a new player's profile; five named episodes and a sixth with its own title; pictures from
-/// a temp resource folder; and the lines logged meanwhile. Every static is put back on dispose.
+/// a temp resource folder; and the lines logged meanwhile.
 /// </summary>
 public abstract class ScreensFixture : IDisposable
 {
@@ -24,21 +26,16 @@ public abstract class ScreensFixture : IDisposable
 
     private readonly TempFolder _data = new();
     private readonly TempFolder _assets = new();
-    private readonly ResourceStore _previousStore = ResourceStore.current;
     protected readonly List<string> errors = [];
     protected HeadlessRunner runner;
 
     protected ScreensFixture(int width = 1080, int height = 1920)
     {
-        User.Reset();
-        DataRepository.ResetInstance();
         User.dataFolder = _data.path;
         User.userInfo = new UserInfo().SetDefaultValues();
         User.userInfo.id = "player-1";
         App.isInitialized = true;
-        App.currentScene = "";
         App.ParsedEpisodes = Episodes((1, 20), (2, 20), (3, 21), (4, 20), (5, 20));
-        LanguageManager.langData = new LangData();
         ResourceStore.current = new ResourceStore(_assets.path) { placeholderForMissing = true };
         Log.logged += OnLogged;
         runner = NewRunner(width, height);
@@ -92,15 +89,6 @@ public abstract class ScreensFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Log.logged -= OnLogged;
-        ScreenSounds.player = null;
-        DataRepository.ResetInstance();
-        User.Reset();
-        App.isInitialized = false;
-        App.currentScene = "";
-        App.ParsedEpisodes = null;
-        LanguageManager.langData = new LangData();
-        ResourceStore.current = _previousStore;
         _data.Dispose();
         _assets.Dispose();
         GC.SuppressFinalize(this);

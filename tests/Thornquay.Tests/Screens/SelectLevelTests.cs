@@ -4,7 +4,9 @@ using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Device;
 using Thornquay.Platform.Ui;
 using Thornquay.Profile;
+using Thornquay.Scenes;
 using Thornquay.Shell;
+using Thornquay.Sync;
 using Thornquay.Ui.Screens;
 using Xunit;
 
@@ -36,6 +38,17 @@ public sealed class SelectLevelTests : ScreensFixture
     [InlineData(0f, 1)]
     public void Columns_are_whole_cells_across_the_row_and_never_none(float rowWidth, int columns) =>
         Assert.Equal(columns, SelectLevel.Columns(rowWidth));
+
+    [Fact]
+    public void An_episode_with_more_levels_than_the_game_shows_lists_no_more_and_says_so()
+    {
+        App.ParsedEpisodes = Episodes((1, 3), (2, int.MaxValue));
+
+        var screen = OpenSelection();
+
+        Assert.Equal(3 + ContentLimits.MAX_LEVELS_PER_EPISODE, screen.levelButtons.Count);
+        Assert.Contains(errors, e => e.Contains("episode 2") && e.Contains("2147483647"));
+    }
 
     [Theory]
     [InlineData(540, 960)]

@@ -15,10 +15,6 @@ public sealed partial class LanguageTests : IDisposable
     private static readonly string[] _shippedLanguages = ["en", "de", "fr", "es", "it", "pt", "ru"];
 
     private readonly TempFolder _assets = new();
-    private readonly ResourceStore _savedStore = ResourceStore.current;
-    private readonly DeviceServices _savedDevice = DeviceServices.current;
-    private readonly string? _savedOverride = LanguageManager.overrideLanguage;
-    private readonly LangData _savedTexts = LanguageManager.langData;
     private readonly List<string> _errors = [];
     private readonly List<string> _infos = [];
 
@@ -26,19 +22,10 @@ public sealed partial class LanguageTests : IDisposable
     {
         ResourceStore.current = new ResourceStore(_assets.path);
         DeviceServices.current = new DeviceServices([], _ => null);
-        LanguageManager.overrideLanguage = null;
         Log.logged += OnLogged;
     }
 
-    public void Dispose()
-    {
-        Log.logged -= OnLogged;
-        ResourceStore.current = _savedStore;
-        DeviceServices.current = _savedDevice;
-        LanguageManager.overrideLanguage = _savedOverride;
-        LanguageManager.langData = _savedTexts;
-        _assets.Dispose();
-    }
+    public void Dispose() => _assets.Dispose();
 
     private void OnLogged(bool isError, string message) => (isError ? _errors : _infos).Add(message);
 
@@ -146,6 +133,34 @@ public sealed partial class LanguageTests : IDisposable
         Assert.Contains("Data/Locales/de", Assert.Single(_errors));
     }
 
+    [Theory]
+    [InlineData("fr", "Jouer")]
+    [InlineData("en", "Play!")]
+    public void A_text_or_key_with_a_lone_surrogate_keeps_English_for_that_key_only(string code, string play)
+    {
+        // "\ud83d" alone is half of an emoji: valid JSON, no valid text.
+        WriteLocale(code, "{ \"PLAY\": \"" + play + "\", \"CLOSE\": \"x\\ud83d\", \"\\ud83dKEY\": \"y\" }");
+        DeviceServices.current.systemLanguage = code;
+
+        LanguageManager.Init();
+
+        Assert.Equal(code, LanguageManager.currentLanguage);
+        Assert.Equal(new LangData { PLAY = play }, LanguageManager.langData);
+        Assert.Contains("CLOSE", Assert.Single(_errors));
+    }
+
+    [Fact]
+    public void A_resource_that_is_not_valid_UTF8_gives_English_with_one_error()
+    {
+        _assets.Write("Data/Locales/de.json", [.. "{ \"PLAY\": \"Spi"u8, 0xff, 0xfe, .. "elen\" }"u8]);
+        DeviceServices.current.systemLanguage = "de";
+
+        LanguageManager.Init();
+
+        Assert.Equal(new LangData(), LanguageManager.langData);
+        Assert.Contains("Data/Locales/de", Assert.Single(_errors));
+    }
+
     [Fact]
     public void A_code_that_is_a_path_is_not_loaded()
     {
@@ -198,8 +213,10 @@ public sealed partial class LanguageTests : IDisposable
         var (texts, _) = LanguageManager.Load(code, ShippedAssets());
         var english = new LangData();
         foreach (var key in LangData.keys)
+        {
             Assert.True(Markup(english.Get(key)!).SequenceEqual(Markup(texts.Get(key)!)),
                 $"{code}.json: {key} \"{texts.Get(key)}\" does not keep the markup of \"{english.Get(key)}\"");
+        }
     }
 
     [Fact]

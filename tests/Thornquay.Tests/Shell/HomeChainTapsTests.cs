@@ -1,7 +1,7 @@
 using System.Globalization;
 using Thornquay.Platform.Storage;
 using Thornquay.Profile;
-using Thornquay.Shell;
+using Thornquay.Scenes;
 using Xunit;
 
 namespace Thornquay.Tests.Shell;

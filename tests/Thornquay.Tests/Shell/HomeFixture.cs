@@ -5,9 +5,13 @@ using Thornquay.Platform.Assets;
 using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Device;
 using Thornquay.Platform.Storage;
+using Thornquay.Platform.Store;
 using Thornquay.Profile;
+using Thornquay.Scenes;
 using Thornquay.Services;
 using Thornquay.Shell;
+using Thornquay.Sync;
+using Thornquay.Ui.LevelUi;
 using Thornquay.Ui.Screens;
 
 namespace Thornquay.Tests.Shell;
@@ -15,7 +19,7 @@ namespace Thornquay.Tests.Shell;
 /// <summary>
 /// The game's meta scenes in a headless engine with their own data and packaged folders and the real assets. The
 /// packaged episode list has episodes of 10 and 5 levels. A stand-in "Level" scene marks where the play button
-/// leads. Every static it touches is put back on dispose.
+/// leads.
 /// </summary>
 internal sealed class HomeFixture : IDisposable
 {
@@ -30,7 +34,8 @@ internal sealed class HomeFixture : IDisposable
     private static readonly Lazy<ResourceStore> _sharedResources =
         new(() => new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets")) { placeholderForMissing = false, rasterScale = 0.5f });
 
-    private readonly ResourceStore _previousResources;
+    private readonly bool _useRealLevel;
+    private EngineContext.Scope? _restarted;
 
     public readonly HeadlessRunner run = new();
     public readonly string root = Path.Combine(Path.GetTempPath(), "tq-home-" + Guid.NewGuid().ToString("N"));
@@ -38,7 +43,7 @@ internal sealed class HomeFixture : IDisposable
 
     public HomeFixture(bool useRealLevel = false)
     {
-        ResetStatics();
+        _useRealLevel = useRealLevel;
         Directory.CreateDirectory(dataFolder);
         var episodes = new List<EpisodeData>
         {
@@ -51,13 +56,13 @@ internal sealed class HomeFixture : IDisposable
             packagedFolder = packagedFolder,
             systemLanguage = "en",
         };
-        _previousResources = ResourceStore.current;
         ResourceStore.current = _sharedResources.Value;
-        GameScenes.RegisterAll(run.engine.scenes);
         if (useRealLevel)
+        {
             BinarySerializer.WriteFile(Play.LevelSceneFixture.LevelFile(Path.Combine(packagedFolder, "GameData"), 1, 1),
                 Play.LevelSceneFixture.Compile("#####/#@$.#/#####"));
-        else run.engine.scenes.Register(HomePlayButton.LEVEL_SCENE, _ => GameObject.Create(LEVEL_STAND_IN));
+        }
+        RegisterScenes();
         Log.logged += OnLogged;
     }
 
@@ -83,6 +88,19 @@ internal sealed class HomeFixture : IDisposable
     public Home home => run.scene!.FindAll<Home>().Single();
     public Main main => run.scene!.FindAll<Main>().Single();
 
+    /// <summary>The desktop's test store on this run's data folder, priced from the packaged list in
+    /// <paramref name="currency"/>, delivering <paramref name="processingTime"/> seconds after Buy.</summary>
+    public TestStore UseTestStore(string currency = StorePrices.USD, float processingTime = 0f, StorePrices? prices = null)
+    {
+        var store = new TestStore(dataFolder, prices ?? ResourceStore.current.LoadJson<StorePrices>("Data/TestStorePrices")!, currency, processingTime);
+        AppStore.current = store;
+        run.engine.AddSystem(store);
+        return store;
+    }
+
+    /// <summary>A component of the open scene, found also while inactive.</summary>
+    public T Find<T>() where T : class => run.scene!.FindAll<T>(includeInactive: true).First();
+
     /// <summary>Frames until the return chain has ended (or a generous limit of simulated time).</summary>
     public void FinishChain(float limit = 10f)
     {
@@ -107,11 +125,27 @@ internal sealed class HomeFixture : IDisposable
         run.Click(new Vector2(p.X, p.Y));
     }
 
-    /// <summary>The next run of the game on the same folders: every static start-up filled is forgotten.</summary>
+    /// <summary>The next run of the game on the same folders: a fresh world on the same engine, device and
+    /// resources, with the scenes registered again; the last run's store is closed.</summary>
     public void Restart()
     {
         App.contentSeeding?.Wait(TimeSpan.FromSeconds(5));
-        ResetStatics();
+        var last = EngineContext.current;
+        last.ResetCloud();
+        _restarted?.Dispose();
+        _restarted = EngineContext.BeginFresh();
+        var next = _restarted.context;
+        next.engine = run.engine;
+        next.device = last.device;
+        next.resources = last.resources;
+        next.logged += OnLogged;
+        RegisterScenes();
+    }
+
+    private void RegisterScenes()
+    {
+        GameScenes.RegisterAll(run.engine.scenes);
+        if (!_useRealLevel) run.engine.scenes.Register(HomePlayButton.LEVEL_SCENE, _ => GameObject.Create(LEVEL_STAND_IN));
     }
 
     private void OnLogged(bool isError, string message)
@@ -119,31 +153,10 @@ internal sealed class HomeFixture : IDisposable
         if (isError) errors.Add(message);
     }
 
-    private static void ResetStatics()
-    {
-        CloudDatabase.Reset();
-        DataRepository.ResetInstance();
-        User.Reset();
-        App.isInitialized = false;
-        App.currentScene = "";
-        App.ParsedEpisodes = null;
-        App.ParsedBundles = null;
-        App.ParsedSkins = null;
-        App.safeAreaScale = 1f;
-        App.CurrentLevelData = null;
-        App.CurrentLevelNumber = null;
-        MainScene.installPieces = null;
-        TemplateRegistry.current = new TemplateRegistry();
-        LanguageManager.langData = new LangData();
-    }
-
     public void Dispose()
     {
-        Log.logged -= OnLogged;
         App.contentSeeding?.Wait(TimeSpan.FromSeconds(5));
-        ResetStatics();
-        ResourceStore.current = _previousResources;
-        DeviceServices.current = null!;
+        _restarted?.Dispose();
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 }

@@ -1,6 +1,7 @@
 using Thornquay.Platform.Storage;
-using Thornquay.Services;
 using Thornquay.Profile;
+using Thornquay.Scenes;
+using Thornquay.Services;
 using Thornquay.Shell;
 using Thornquay.Ui.LevelUi;
 using Thornquay.Ui.Screens;

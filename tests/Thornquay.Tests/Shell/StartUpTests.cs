@@ -1,10 +1,13 @@
 using Thornquay.Content;
+using Thornquay.Documents;
 using Thornquay.Platform;
 using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Device;
 using Thornquay.Profile;
+using Thornquay.Scenes;
 using Thornquay.Services;
 using Thornquay.Shell;
+using Thornquay.Sync;
 using Thornquay.Tests.Content;
 using Xunit;
 
@@ -15,6 +18,17 @@ public sealed class StartUpTests : IDisposable
     private readonly HomeFixture _f = new(useRealLevel: true);
 
     public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void A_login_that_replaced_the_profile_shows_the_home_scene_again_through_the_loading_screen()
+    {
+        _f.Open(LevelScene.NAME);
+
+        DataManager.reloadMainScene!.Invoke();
+        _f.run.Frame();
+
+        Assert.Equal((LoadingScene.NAME, MainScene.NAME), (_f.sceneName, App.currentScene));
+    }
 
     [Theory]
     [InlineData(MainScene.NAME)]

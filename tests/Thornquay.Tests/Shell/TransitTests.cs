@@ -1,5 +1,6 @@
 using Thornquay.Platform;
 using Thornquay.Profile;
+using Thornquay.Scenes;
 using Thornquay.Shell;
 using Xunit;
 

@@ -20,8 +20,11 @@ public class HungarianMatchingTests
         {
             var cost = new int[rows, cols];
             for (var r = 0; r < rows; r++)
+            {
                 for (var c = 0; c < cols; c++)
                     cost[r, c] = random.Next(5) == 0 ? HungarianMatching.INFEASIBLE : random.Next(10);
+            }
+
             var expected = BruteForce(cost);
             var total = HungarianMatching.Solve(cost, out var columnOfRow);
             Assert.Equal(expected, total);

@@ -36,23 +36,28 @@ public class LevelAdapterTests
     }
 
     [Fact]
-    public void FloorDecidesWhereAWallAlsoStandsAndAChestBlocksEvenOnFloor()
+    public void FloorDecidesWhereAWallOrAChestAlsoStands()
     {
         // A row of floor from x=3 to x=7 at y=2 (the level does not start at 0): character, stone, then x=5
-        // carrying both a wall and a floor, then the goal at x=6; a chest on floor at x=7 closes the row end.
+        // carrying both a wall and a floor, then the goal at x=6; a chest at x=7 with a floor under it is
+        // enterable, as in play, and a chest with no floor closes the row end at x=8.
         var level = new LevelData { playerData = new PlayerData { x = 3, y = 2 } };
         for (var x = 3; x <= 7; x++) level.floorsData.floorCells.Add(new FloorCellData { x = x, y = 2 });
         level.wallsData.wallCells.Add(new WallCellData { x = 5, y = 2 });
         level.boxesData.boxesData.Add(new BoxData { x = 4, y = 2 });
         level.goalsData.goalsData.Add(new GoalData { x = 6, y = 2 });
         level.chestsData.chestsData.Add(new ChestData { x = 7, y = 2 });
+        level.chestsData.chestsData.Add(new ChestData { x = 8, y = 2 });
         var p = SokobanProblem.FromLevel(level);
-        Assert.Equal((5, 1), (p.Width, p.Height));
+        Assert.Equal((6, 1), (p.Width, p.Height));
         Assert.True(p.IsOpen(2, 0));
-        Assert.False(p.IsOpen(4, 0));
+        Assert.True(p.IsOpen(4, 0));
+        Assert.False(p.IsOpen(5, 0));
         Assert.Equal(2, SokobanSolver.Solve(p).Pushes);
-        // The goal moved onto the chest cell can never be covered.
+        // A goal on the chest with floor can be covered; one on the chest without floor never.
         level.goalsData.goalsData[0].x = 7;
+        Assert.Equal(3, SokobanSolver.Solve(SokobanProblem.FromLevel(level)).Pushes);
+        level.goalsData.goalsData[0].x = 8;
         Assert.Equal(SolveStatus.Unsolvable, SokobanSolver.Solve(SokobanProblem.FromLevel(level)).Status);
     }
 

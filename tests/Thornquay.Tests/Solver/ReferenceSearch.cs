@@ -9,7 +9,7 @@ namespace Thornquay.Tests.Solver;
 /// </summary>
 internal static class ReferenceSearch
 {
-    private static readonly (int dx, int dy, char walk)[] STEPS = [(-1, 0, 'l'), (1, 0, 'r'), (0, -1, 'u'), (0, 1, 'd')];
+    private static readonly (int dx, int dy, char walk)[] _steps = [(-1, 0, 'l'), (1, 0, 'r'), (0, -1, 'u'), (0, 1, 'd')];
 
     /// <summary>Fewest pushes and, among those, fewest moves; null when unsolvable.</summary>
     public static (int pushes, int moves)? Optimum(SokobanProblem p, int maxStates = 2_000_000)
@@ -24,7 +24,7 @@ internal static class ReferenceSearch
             var stones = Cells(state.stones);
             if (p.Goals.All(stones.Contains)) return ((int)(cost >> 32), (int)(cost & 0xFFFFFFFF));
             if (best.Count > maxStates) throw new InvalidOperationException("Reference search too large.");
-            foreach (var (dx, dy, _) in STEPS)
+            foreach (var (dx, dy, _) in _steps)
             {
                 var next = Step(p, state.player, stones, dx, dy, out var pushed);
                 if (next == null) continue;
@@ -49,7 +49,7 @@ internal static class ReferenceSearch
         {
             var i = "lrud".IndexOf(char.ToLowerInvariant(ch));
             if (i < 0) throw new InvalidOperationException($"Bad letter {ch}.");
-            var next = Step(p, player, stones, STEPS[i].dx, STEPS[i].dy, out var pushed);
+            var next = Step(p, player, stones, _steps[i].dx, _steps[i].dy, out var pushed);
             if (next == null) throw new InvalidOperationException($"Step {ch} is blocked.");
             if (pushed != char.IsUpper(ch)) throw new InvalidOperationException($"Step {ch} has the wrong case.");
             (player, stones) = (next.Value.player, next.Value.stones);
@@ -57,6 +57,24 @@ internal static class ReferenceSearch
         }
         if (!p.Goals.All(stones.Contains)) throw new InvalidOperationException("Not solved at the end.");
         return pushes;
+    }
+
+    /// <summary>The position before every push of <paramref name="lurd"/> (and the last one), with the pushes
+    /// still to come.</summary>
+    public static IEnumerable<(List<int> stones, int player, int pushesLeft)> PositionsAlong(SokobanProblem p, string lurd)
+    {
+        var player = p.Player;
+        var stones = new HashSet<int>(p.Stones);
+        var left = lurd.Count(char.IsUpper);
+        foreach (var ch in lurd)
+        {
+            if (char.IsUpper(ch)) yield return (stones.Order().ToList(), player, left--);
+            var i = "lrud".IndexOf(char.ToLowerInvariant(ch));
+            var next = Step(p, player, stones, _steps[i].dx, _steps[i].dy, out _)
+                       ?? throw new InvalidOperationException($"Step {ch} is blocked.");
+            (player, stones) = (next.player, next.stones);
+        }
+        yield return (stones.Order().ToList(), player, 0);
     }
 
     private static (int player, HashSet<int> stones)? Step(SokobanProblem p, int player, HashSet<int> stones,

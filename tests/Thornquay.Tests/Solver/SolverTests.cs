@@ -42,8 +42,8 @@ public class SolverTests
         { "two stones frozen together", ["#######", "#.$$  #", "#     #", "#  @ .#", "#######"], true },
         { "2x2 block in the open", ["########", "#      #", "# $$   #", "# $$ ..#", "#@   ..#", "########"], true },
         { "fewer stones than goals", ["######", "#@$..#", "######"], true },
-        // Nothing is stuck at the start; only searching every push shows the corridor jams.
-        { "corridor jam", ["########", "#@$ $..#", "########"], false },
+        // Nothing is stuck by itself; the goal-room table sees the corridor can never be packed this way.
+        { "corridor jam", ["########", "#@$ $..#", "########"], true },
         { "corridor jam with a spare stone", ["#######", "#@$ $.#", "#######"], false },
     };
 
@@ -128,6 +128,7 @@ public class SolverTests
         var player = p.Player;
         var left = r.Pushes;
         Assert.InRange(solver.LowerBound(stones.Order().ToList()), 0, left);
+        Assert.InRange(solver.Estimate(stones.Order().ToList(), player), 0, left);
         foreach (var ch in r.Lurd)
         {
             var d = "lrud".IndexOf(char.ToLowerInvariant(ch));
@@ -138,6 +139,7 @@ public class SolverTests
             stones.Add(player + step);
             left--;
             Assert.InRange(solver.LowerBound(stones.Order().ToList()), 0, left);
+            Assert.InRange(solver.Estimate(stones.Order().ToList(), player), 0, left);
             Assert.Equal(left, ReferenceSearch.Optimum(Restart(p, player, stones))!.Value.pushes);
         }
         Assert.Equal(0, left);

@@ -9,8 +9,8 @@ namespace Thornquay.Tests.Ui;
 
 public class BaseButtonTests
 {
-    private static readonly Vector2 AT = UiScene.Screen(new Vector2(0, -400));
-    private static readonly Vector2 OFF = UiScene.Screen(new Vector2(400, 600));
+    private static readonly Vector2 _at = UiScene.Screen(new Vector2(0, -400));
+    private static readonly Vector2 _off = UiScene.Screen(new Vector2(400, 600));
 
     private sealed class Fixture : IDisposable
     {
@@ -41,7 +41,7 @@ public class BaseButtonTests
     public void A_click_announces_itself_also_on_a_button_that_is_not_interactable(bool interactable)
     {
         using var f = new Fixture(interactable);
-        f.s.Click(AT);
+        f.s.Click(_at);
         Assert.Equal(1, f.announced);
         Assert.Equal(interactable ? 1 : 0, f.clicks);
     }
@@ -54,15 +54,15 @@ public class BaseButtonTests
     {
         using var f = new Fixture(interactable, new Vector2(scale, scale));
         var t = f.button.transform;
-        f.s.run.input.SetMouse(AT, true);
+        f.s.run.input.SetMouse(_at, true);
         f.s.run.Frame();
         f.s.run.Run(0.1f);
         Assert.Equal(new Vector2(scale - 0.05f, scale - 0.05f), t.localScale);
 
-        f.s.run.input.SetMouse(OFF, true);
+        f.s.run.input.SetMouse(_off, true);
         f.s.run.Frame();
         Assert.Equal(new Vector2(scale - 0.05f, scale - 0.05f), t.localScale);
-        f.s.run.input.SetMouse(OFF, false);
+        f.s.run.input.SetMouse(_off, false);
         f.s.run.Frame();
         f.s.run.Run(0.1f);
         Assert.Equal(new Vector2(scale, scale), t.localScale);
@@ -76,9 +76,9 @@ public class BaseButtonTests
         using var f = new Fixture(true, new Vector2(2f, 2f));
         for (var i = 0; i < 4; i++)
         {
-            f.s.run.input.SetMouse(AT, true);
+            f.s.run.input.SetMouse(_at, true);
             f.s.run.Frames(3);
-            f.s.run.input.SetMouse(AT, false);
+            f.s.run.input.SetMouse(_at, false);
             f.s.run.Frames(2); // pressed again while it is still springing back
         }
         f.s.run.Run(0.2f);

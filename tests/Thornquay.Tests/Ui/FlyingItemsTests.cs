@@ -12,7 +12,7 @@ namespace Thornquay.Tests.Ui;
 public class FlyingItemsTests
 {
     private const string ITEM = "Test/coin";
-    private static readonly Vector2 ITEM_SCALE = new(1.5f, 1.5f);
+    private static readonly Vector2 _itemScale = new(1.5f, 1.5f);
 
     private sealed class Fixture
     {
@@ -28,7 +28,7 @@ public class FlyingItemsTests
             {
                 var go = GameObject.Create("coin", parent, isRect: true);
                 go.rectTransform!.sizeDelta = new Vector2(60, 60);
-                go.transform.localScale = ITEM_SCALE;
+                go.transform.localScale = _itemScale;
                 go.AddComponent<Image>();
                 return go;
             });
@@ -98,7 +98,7 @@ public class FlyingItemsTests
 
         f.s.run.Run(grow);
         // The flight's exponential shrink starts with a step of a thousandth, hence the slack.
-        Assert.InRange(first.transform.localScale.X, ITEM_SCALE.X - 0.01f, ITEM_SCALE.X + 0.01f);
+        Assert.InRange(first.transform.localScale.X, _itemScale.X - 0.01f, _itemScale.X + 0.01f);
         Assert.True(Vector2.Distance(local, first.transform.localPosition) < 0.01f);
         f.s.run.Run(0.5f);
         if (style == Style.Normal) Assert.InRange(first.transform.localPosition.Y, local.Y - 40.01f, local.Y - 39.99f);
@@ -108,7 +108,7 @@ public class FlyingItemsTests
         Assert.Empty(f.log);
         // Ease-in cubic: 95 % of the flight time covers 87 % of the way.
         Assert.InRange(Vector2.Distance(f.target.transform.position, first.transform.position), 0.05f * startDistance, 0.2f * startDistance);
-        Assert.True(first.transform.localScale.X < ITEM_SCALE.X);
+        Assert.True(first.transform.localScale.X < _itemScale.X);
         f.s.run.Run(0.1f);
         Assert.Equal(["1"], f.log);
         Assert.True(first.isDestroyed);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Play;
 using Thornquay.Profile;
-using Thornquay.Shell;
+using Thornquay.Scenes;
 using Thornquay.Tests.Play;
 using Thornquay.Ui.LevelUi;
 using Xunit;
@@ -65,11 +65,5 @@ internal sealed class HudScene : IDisposable
 
     public void TapDimmedArea() => run.Click(DIMMED_CORNER);
 
-    public void Dispose()
-    {
-        NotEnoughCoinsMessageReset();
-        f.Dispose();
-    }
-
-    private static void NotEnoughCoinsMessageReset() => RefillAnalytics.assetRefilled = null;
+    public void Dispose() => f.Dispose();
 }

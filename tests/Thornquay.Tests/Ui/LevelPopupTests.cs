@@ -237,6 +237,21 @@ public class LevelPopupTests
         Assert.Equal([unlocksEpisode ? SceneExit.EPISODE_UNLOCKED : SceneExit.MAIN], s.scenesLoaded);
     }
 
+    [Theory]
+    [InlineData(HudScene.ONE_PUSH, 1, "+0")]
+    [InlineData("#######/#@c$. #/#     #/#######", 2, "+5")]
+    public void Level_complete_popup_shows_the_coins_the_level_gave(string rows, int steps, string shown)
+    {
+        using var s = new HudScene(rows: rows);
+        s.PassStart();
+        for (var i = 0; i < steps; i++) s.f.Press(Key.Right);
+        Assert.True(s.level.isCompleted);
+        var popup = s.hud.levelCompletePopup;
+        for (var i = 0; i < 600 && !popup.gameObject.activeSelf; i++) s.run.Frame();
+        Assert.Equal(shown, popup.coins!.text);
+        Assert.True(popup.coins.gameObject.activeInHierarchy);
+    }
+
     [Fact]
     public void Chest_popup_tells_how_to_open_the_chest_and_continue_closes_it()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Assets;
+using Thornquay.Platform.Device;
 using Thornquay.Platform.Ui;
 using Thornquay.Services;
 using Thornquay.Tests.Platform;
@@ -91,24 +92,18 @@ public class MessageTests
         Assert.Empty(area.children);
     }
 
-    [Fact]
-    public void The_tap_to_skip_hint_rises_fades_in_and_then_pulses_without_end()
+    [Theory]
+    [InlineData(DeviceServices.DESKTOP_PLATFORM, "CLIQUE OU APPUIE SUR UNE TOUCHE")]
+    [InlineData("Android", "TOUCHER POUR PASSER")]
+    public void The_skip_hint_says_what_the_platform_does_rises_fades_in_and_then_pulses_without_end(string platform, string shown)
     {
         var s = new UiScene();
         var area = NewArea(s);
-        var saved = LanguageManager.langData;
-        InfoMessage hint;
-        try
-        {
-            LanguageManager.langData = new LangData { TAP_TO_SKIP = "TOUCHER POUR PASSER" };
-            hint = MotionUI.ShowTapToSkipMessage(area)!;
-        }
-        finally
-        {
-            LanguageManager.langData = saved;
-        }
+        DeviceServices.current.platformName = platform;
+        LanguageManager.langData = new LangData { TAP_TO_SKIP = "TOUCHER POUR PASSER", CLICK_TO_SKIP = "CLIQUE OU APPUIE SUR UNE TOUCHE" };
+        var hint = MotionUI.ShowTapToSkipMessage(area)!;
         var t = hint.transform;
-        Assert.Equal("TOUCHER POUR PASSER", hint.text!.text);
+        Assert.Equal(shown, hint.text!.text);
         Assert.Equal(0f, hint.text.alpha);
         Assert.Equal(-70f, t.localPosition.Y);
 

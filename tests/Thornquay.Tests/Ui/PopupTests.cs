@@ -11,16 +11,16 @@ namespace Thornquay.Tests.Ui;
 
 public class PopupTests
 {
-    private static readonly Color DIM = new(0.05f, 0.02f, 0.1f, 0.8f);
+    private static readonly Color _dim = new(0.05f, 0.02f, 0.1f, 0.8f);
     // The close button sits at the panel's top right; the panel covers the screen's middle.
-    private static readonly Vector2 CLOSE_AT = new(250, 250);
+    private static readonly Vector2 _closeAt = new(250, 250);
 
     /// <summary>Counts the popup handler calls the level receives.</summary>
     private sealed class ProbeLevel : Level
     {
         public readonly List<string> calls = [];
-        public override void OnPopupShowed(BasicPopup popup) => calls.Add("shown:" + popup.gameObject.name);
-        public override void OnPopupHid(BasicPopup popup) => calls.Add("hid:" + popup.gameObject.name);
+        public override void OnPopupShowed(ILevelPopup popup) => calls.Add("shown:" + popup.gameObject.name);
+        public override void OnPopupHid(ILevelPopup popup) => calls.Add("hid:" + popup.gameObject.name);
     }
 
     private sealed class Fixture
@@ -34,10 +34,10 @@ public class PopupTests
         public Fixture(bool withDimming = true, bool withLevel = true)
         {
             level = GameObject.Create("Level").AddComponent<ProbeLevel>();
-            dimming = s.NewDimming(DIM);
+            dimming = s.NewDimming(_dim);
             var panel = UiFixture.NewImage("Popup", s.canvas, Vector2.Zero, new Vector2(600, 600));
             popup = panel.gameObject.AddComponent<BasicPopup>();
-            var (close, _) = UiFixture.NewButton("Close", panel.gameObject, CLOSE_AT, new Vector2(80, 80));
+            var (close, _) = UiFixture.NewButton("Close", panel.gameObject, _closeAt, new Vector2(80, 80));
             popup.closeButton = close;
             if (withDimming) popup.screenFading = dimming;
             if (withLevel) popup.level = level;
@@ -58,7 +58,7 @@ public class PopupTests
 
         f.popup.Show();
         f.s.run.Run(0.3f);
-        f.s.Click(UiScene.Screen(CLOSE_AT));
+        f.s.Click(UiScene.Screen(_closeAt));
         f.s.run.Run(0.3f);
         Assert.Equal(["shown:Popup", "hid:Popup"], f.level.calls);
         Assert.Equal(["wasShown", "wasHidden"], f.events);
@@ -126,7 +126,7 @@ public class PopupTests
         Assert.True(f.popup.gameObject.activeSelf);
         Assert.Equal(Vector2.One, f.popup.transform.localScale);
         Assert.True(f.dimming.gameObject.activeSelf);
-        Assert.Equal(DIM.WithAlpha(1f), f.dimming.GetComponent<Image>()!.color); // maxFading 1
+        Assert.Equal(_dim.WithAlpha(1f), f.dimming.GetComponent<Image>()!.color); // maxFading 1
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public class PopupTests
         f.popup.Init();
         f.popup.Show();
         f.s.run.Run(0.3f);
-        f.s.Click(UiScene.Screen(CLOSE_AT));
+        f.s.Click(UiScene.Screen(_closeAt));
         f.s.run.Run(0.3f);
         Assert.Empty(f.level.calls);
         Assert.False(f.popup.gameObject.activeSelf);

@@ -7,7 +7,7 @@ namespace Thornquay.Tests.Ui;
 
 public class ScreenFadingTests
 {
-    private static readonly Color VIOLET = new(0.2f, 0.1f, 0.4f, 1f);
+    private static readonly Color _violet = new(0.2f, 0.1f, 0.4f, 1f);
 
     [Theory]
     [InlineData(true)]
@@ -15,7 +15,7 @@ public class ScreenFadingTests
     public void A_tap_counts_only_once_the_fade_in_has_ended(bool fadedOutBefore)
     {
         var s = new UiScene();
-        var layer = s.NewDimming(VIOLET);
+        var layer = s.NewDimming(_violet);
         var clicks = 0;
         layer.clicked += () => clicks++;
         if (fadedOutBefore)
@@ -43,7 +43,7 @@ public class ScreenFadingTests
     public void A_fade_in_starts_from_transparent_and_ends_at_the_dimmed_colour(string from)
     {
         var s = new UiScene();
-        var layer = s.NewDimming(VIOLET, maxFading: 0.7f);
+        var layer = s.NewDimming(_violet, maxFading: 0.7f);
         var image = layer.GetComponent<Image>()!;
         layer.FadeIn();
         s.run.Run(0.3f);
@@ -64,14 +64,14 @@ public class ScreenFadingTests
         s.run.Frame();
         Assert.InRange(image.color.a, 0f, 0.02f);
         s.run.Run(0.2f);
-        Assert.Equal(VIOLET.WithAlpha(0.7f), image.color);
+        Assert.Equal(_violet.WithAlpha(0.7f), image.color);
     }
 
     [Fact]
     public void The_events_come_at_the_end_of_each_fade_and_an_interrupted_fade_raises_none()
     {
         var s = new UiScene();
-        var layer = s.NewDimming(VIOLET);
+        var layer = s.NewDimming(_violet);
         var log = new List<string>();
         layer.fadedIn += () => log.Add("in");
         layer.fadedOut += () => log.Add("out");

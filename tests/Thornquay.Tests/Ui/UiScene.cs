@@ -23,7 +23,6 @@ internal sealed class UiScene
     public UiScene()
     {
         ui = new UiFixture();
-        TemplateRegistry.current = new TemplateRegistry();
         MessageTemplates.Register(TemplateRegistry.current);
         canvas = UiFixture.NewCanvas("Canvas").gameObject;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Thornquay.Platform;
 using Thornquay.Platform.Tweening;
 using Thornquay.Platform.Ui;
 
@@ -21,7 +22,11 @@ public class BaseButton : Button
     private Tween? _transition;
 
     /// <summary>Raised after every pointer click on any button of this kind.</summary>
-    public static event Action? clicked;
+    public static event Action? clicked
+    {
+        add => EngineContext.current.Get<Hooks>().clicked += value;
+        remove => EngineContext.current.Get<Hooks>().clicked -= value;
+    }
 
     public float btnTransitionTime
     {
@@ -46,7 +51,7 @@ public class BaseButton : Button
     public override void OnPointerClick(PointerEventData data)
     {
         base.OnPointerClick(data);
-        clicked?.Invoke();
+        EngineContext.current.Get<Hooks>().clicked?.Invoke();
     }
 
     public virtual void BtnDownTransition()
@@ -62,5 +67,10 @@ public class BaseButton : Button
     {
         _transition?.Kill();
         _transition = Tweens.Scale(transform, _initialScale, _btnTransitionTime).SetEase(Ease.InOutElastic);
+    }
+
+    private sealed class Hooks
+    {
+        public Action? clicked;
     }
 }

@@ -11,7 +11,7 @@ namespace Thornquay.Ui.Common;
 /// Base of every popup: the same pop-in and pop-out, the dimming layer behind it, an optional close button, and the
 /// two events through which the level pauses and resumes.
 /// </summary>
-public class BasicPopup : Component
+public class BasicPopup : Component, ILevelPopup
 {
     /// <summary>Seconds of the fading of the dimming layer when the popup closes.</summary>
     public const float FADE_OUT_TIME = 0.2f;
@@ -30,7 +30,11 @@ public class BasicPopup : Component
     public event Action<BasicPopup>? wasShown;
     public event Action<BasicPopup>? wasHidden;
     /// <summary>Raised on every showing of any popup (the click sound listens here).</summary>
-    public static event Action<BasicPopup>? onOpen;
+    public static event Action<BasicPopup>? onOpen
+    {
+        add => EngineContext.current.Get<Hooks>().onOpen += value;
+        remove => EngineContext.current.Get<Hooks>().onOpen -= value;
+    }
 
     /// <summary>Hides the popup and wires it; safe to run more than once.</summary>
     public virtual void Init()
@@ -74,7 +78,7 @@ public class BasicPopup : Component
             screenFading.clicked += OnScreenFadingClick;
         }
         wasShown?.Invoke(this);
-        onOpen?.Invoke(this);
+        EngineContext.current.Get<Hooks>().onOpen?.Invoke(this);
     }
 
     /// <summary>Pops the popup out and deactivates it at the end; the dimming layer clears meanwhile.</summary>
@@ -94,7 +98,28 @@ public class BasicPopup : Component
         wasHidden?.Invoke(this);
     }
 
+    /// <summary>
+    /// Closes at once, without the closing animation, and leaves the dimming layer as it is: what opens next (the
+    /// shop) stays over the same dimming. The layer stops calling this popup.
+    /// </summary>
+    protected void HideAtOnce(bool raiseHidden)
+    {
+        if (screenFading is not null) screenFading.clicked -= OnScreenFadingClick;
+        Tweens.Kill(transform);
+        transform.localScale = Vector2.Zero;
+        gameObject.SetActive(false);
+        if (raiseHidden) wasHidden?.Invoke(this);
+    }
+
+    /// <summary>For popups that show themselves their own way but still tell the level.</summary>
+    protected void RaiseWasShown() => wasShown?.Invoke(this);
+
     public virtual void OnCloseButtonClick() => Hide();
 
     public virtual void OnScreenFadingClick() => Hide();
+
+    private sealed class Hooks
+    {
+        public Action<BasicPopup>? onOpen;
+    }
 }

@@ -146,8 +146,10 @@ public class FlyingCollectableItems : Component
         var scale = t.localScale;
         t.localScale = Vector2.Zero;
         if (!level)
+        {
             foreach (var renderer in item.GetComponentsInChildren<Renderer>(includeInactive: true))
                 renderer.sortingOrder = number;
+        }
 
         var target = targetArea?.position ?? t.position;
         var seq = Tweens.Sequence(item);

@@ -50,7 +50,7 @@ public class Healthbar : Component, ILivesBar
         if (lives >= App.maxLives && status is not null) status.text = LanguageManager.langData.LIVES_STATUS_FULL;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_isContentLoaded || _timerUpdating || User.userInfo.lifeCountdownActive != 1) return;
         // The profile gives the life that is due (and restarts an interval that lies in the future after the

@@ -1,5 +1,6 @@
 using Thornquay.Platform;
 using Thornquay.Platform.Ui;
+using Thornquay.Ui.Common;
 
 namespace Thornquay.Ui.LevelUi;
 
@@ -18,4 +19,6 @@ public sealed class LevelHud
     public required GameObject popupCanvas;
     /// <summary>Where the floating messages of the popups appear.</summary>
     public required GameObject messageArea;
+    /// <summary>F1 or "?" and the keys panel.</summary>
+    public required KeyHelp keyHelp;
 }

@@ -7,9 +7,10 @@ using Thornquay.Profile;
 namespace Thornquay.Ui.LevelUi;
 
 /// <summary>
-/// Debug builds only: THORNQUAY_POPUP=menu|lives|lives-zero|pushes|exit|complete|chest opens that piece of the
-/// level interface once the level has started, for screenshots. "lives-zero" empties the lives in memory only; use
-/// a throwaway data folder all the same.
+/// Debug builds only: THORNQUAY_POPUP=menu|lives|lives-zero|lives-low|pushes|no-coins|exit|complete|chest opens that
+/// piece of the level interface once the level has started, for screenshots. "lives-zero" and "lives-low" (four lives
+/// and the countdown, no popup) change the lives, "no-coins" the coins, in memory only; use a throwaway data folder
+/// all the same.
 /// </summary>
 public sealed class LevelHudPreview : Component
 {
@@ -27,6 +28,11 @@ public sealed class LevelHudPreview : Component
         if (what == "lives-zero")
         {
             User.userInfo.lives = 0;
+            User.LifeTimerStart(User.Now() - TimeSpan.FromSeconds(619));
+        }
+        if (what == "lives-low")
+        {
+            User.userInfo.lives = 4;
             User.LifeTimerStart(User.Now() - TimeSpan.FromSeconds(619));
         }
         var preview = hud.popupCanvas.AddComponent<LevelHudPreview>();
@@ -48,6 +54,13 @@ public sealed class LevelHudPreview : Component
             case "pushes":
                 _level.remainingBoxMoves = 0;
                 _level.CheckRemainingPushes();
+                break;
+            case "no-coins":
+                User.userInfo.coins = 0;
+                _level.remainingBoxMoves = 0;
+                _level.CheckRemainingPushes();
+                yield return new WaitForSeconds(1f);
+                _hud.pushesRefillPopup.OnRefillClick();
                 break;
             case "exit": _hud.menu.RevealExitPopup(); break;
             case "complete":

@@ -1,11 +1,14 @@
+using Thornquay.Anim;
 using Thornquay.Platform;
 using Thornquay.Platform.Ui;
 using Thornquay.Play;
+using Thornquay.Ui.Common;
 
 namespace Thornquay.Ui.LevelUi;
 
 /// <summary>
-/// The level's menu: the menu button opens a small panel with the sound and music switches and the exit button,
+/// The level's menu: the menu button opens a small panel with the sound, music and animation-speed switches and the
+/// exit button,
 /// over the dimming layer. The button acts only while the level is in play, and not while the layer fades.
 /// This component sits on the panel; the menu button lives outside it.
 /// </summary>
@@ -23,6 +26,8 @@ public class LevelMenu : Component, ILevelPiece
     public Button? exitBtn;
     public Button? soundBtn;
     public Button? musicBtn;
+    /// <summary>Steps through normal, fast and instant animation.</summary>
+    public Button? speedBtn;
     public ScreenFading? screenFading;
 
     public event Action? wasShown;
@@ -47,6 +52,12 @@ public class LevelMenu : Component, ILevelPiece
             UpdateMusicBtnSprite();
             musicBtn.onClick -= OnMusicClick;
             musicBtn.onClick += OnMusicClick;
+        }
+        if (speedBtn is not null)
+        {
+            UpdateSpeedBtnSprite();
+            speedBtn.onClick -= OnSpeedClick;
+            speedBtn.onClick += OnSpeedClick;
         }
         if (exitPopup is not null)
         {
@@ -170,6 +181,18 @@ public class LevelMenu : Component, ILevelPiece
     {
         SoundSwitches.current?.ToggleMusic();
         UpdateMusicBtnSprite();
+    }
+
+    public virtual void OnSpeedClick()
+    {
+        AnimationSpeed.Next();
+        UpdateSpeedBtnSprite();
+    }
+
+    public virtual void UpdateSpeedBtnSprite()
+    {
+        if (speedBtn?.targetGraphic is { } image)
+            UiKit.ShowArt(image, UiArt.BUTTONS + AnimationSpeed.ButtonName(AnimationSpeed.current), Palette.VIOLET, round: true);
     }
 
     public virtual void UpdateSoundBtnSprite() => SetSwitchSprite(soundBtn, SoundSwitches.current is { soundOn: > 0 } ? SOUND_ON : SOUND_OFF);

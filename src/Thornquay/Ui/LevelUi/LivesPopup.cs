@@ -1,6 +1,5 @@
 using System.Globalization;
 using Thornquay.Platform;
-using Thornquay.Platform.Tweening;
 using Thornquay.Platform.Ui;
 using Thornquay.Play;
 using Thornquay.Profile;
@@ -121,13 +120,9 @@ public class LivesPopup : BasicPopup, ILivesPopup
 
     protected void RaiseNavigateToShop() => navigateToShop?.Invoke();
 
-    /// <summary>Closes at once, without the closing animation; the hidden event still goes out.</summary>
-    public virtual void InstantHide()
-    {
-        base.Hide();
-        Tweens.Kill(transform, complete: true);
-        gameObject.SetActive(false);
-    }
+    /// <summary>Closes at once, without the closing animation, leaving the dimming layer to the shop; the hidden
+    /// event still goes out.</summary>
+    public virtual void InstantHide() => HideAtOnce(raiseHidden: true);
 
     protected override void OnDestroy()
     {

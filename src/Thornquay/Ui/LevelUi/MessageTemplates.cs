@@ -1,26 +1,32 @@
 using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Assets;
-using Thornquay.Platform.Rendering;
 using Thornquay.Platform.Ui;
+using Thornquay.Ui.Common;
 
 namespace Thornquay.Ui.LevelUi;
 
 /// <summary>
 /// Builders of the two floating-message templates: a wide rectangle with an <see cref="InfoMessage"/> whose label is
-/// large white display text over a soft dark-violet rim, centred on its place.
+/// white display text on a rounded night-violet pill with a gold rim and a soft shadow, the pill sized to the text and
+/// fading with it, centred on its place.
 /// </summary>
 public static class MessageTemplates
 {
     public const string MESSAGE_BOTTOM = "Prefabs/Text/message-bottom";
     public const string MESSAGE_TOP = "Prefabs/Text/message-top";
 
-    public const float FONT_SIZE = 84f;
+    public const float FONT_SIZE = 60f;
+    public const float MIN_FONT_SIZE = 40f;
     public static readonly Vector2 SIZE = new(1000f, 180f);
+    /// <summary>Room for the text inside the pill; the pill grows to the text plus <see cref="PADDING"/>.</summary>
+    public static readonly Vector2 TEXT_BOX = new(880f, 150f);
+    public static readonly Vector2 PADDING = new(64f, 34f);
     public static readonly Color TEXT_COLOR = Color.white;
-    public static readonly Color RIM_COLOR = new(0.10f, 0.06f, 0.22f, 0.55f);
-    /// <summary>How far the rim copies sit from the text, in interface units.</summary>
-    public const float RIM_WIDTH = 4f;
+    public static readonly Color PILL_COLOR = new(0.16f, 0.11f, 0.36f, 0.94f);
+    public static readonly Color RIM_COLOR = new(1f, 0.78f, 0.28f, 0.9f);
+    public const float RIM_WIDTH = 5f;
+    public const float CORNER = 44f;
 
     /// <summary>Registers both builders; with <paramref name="keepExisting"/> a path that already has one keeps it.</summary>
     public static void Register(TemplateRegistry registry, bool keepExisting = false)
@@ -38,56 +44,37 @@ public static class MessageTemplates
         go.rectTransform!.sizeDelta = SIZE;
         var message = go.AddComponent<InfoMessage>();
 
-        // The rim is drawn first: eight soft copies around the text, plus a deeper one below it for a drop shadow.
-        var rim = new List<(Label label, float alpha)>();
-        Vector2[] offsets =
-        [
-            new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
-            new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
-        ];
-        foreach (var o in offsets) rim.Add((NewLabel("Rim", go, o * RIM_WIDTH, RIM_COLOR), RIM_COLOR.a));
-        rim.Add((NewLabel("Shadow", go, new Vector2(0f, -2.5f * RIM_WIDTH), RIM_COLOR), RIM_COLOR.a));
-
-        message.text = NewLabel("Text", go, Vector2.Zero, TEXT_COLOR);
-        var outline = go.AddComponent<MessageOutline>();
-        outline.source = message.text;
-        outline.copies = rim;
+        var shadow = UiKit.Rounded(LayoutHelpers.Centered(go, "Shadow", new Vector2(0f, -10f), TEXT_BOX), Palette.SHADOW, CORNER);
+        var rim = UiKit.Rounded(LayoutHelpers.Centered(go, "Rim", Vector2.Zero, TEXT_BOX), RIM_COLOR, CORNER + RIM_WIDTH);
+        var pill = UiKit.Rounded(LayoutHelpers.Centered(go, "Pill", Vector2.Zero, TEXT_BOX), PILL_COLOR, CORNER);
+        message.text = UiKit.Text(LayoutHelpers.Centered(go, "Text", new Vector2(0f, 2f), TEXT_BOX), FONT_SIZE, TEXT_COLOR,
+            TextStyle.TITLE, minSize: MIN_FONT_SIZE);
+        var look = go.AddComponent<MessagePill>();
+        look.source = message.text;
+        look.parts = [(shadow, Palette.SHADOW.a, Vector2.Zero), (rim, RIM_COLOR.a, new Vector2(RIM_WIDTH * 2f, RIM_WIDTH * 2f)), (pill, PILL_COLOR.a, Vector2.Zero)];
         return go;
-    }
-
-    private static Label NewLabel(string name, GameObject parent, Vector2 offset, Color color)
-    {
-        var go = GameObject.Create(name, parent, isRect: true);
-        var rt = go.rectTransform!;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = offset;
-        var label = go.AddComponent<Label>();
-        label.font = FontKind.Display;
-        label.fontSize = FONT_SIZE;
-        label.alignment = TextAlignment.Center;
-        label.wordWrap = true;
-        label.enableAutoSizing = true;
-        label.fontSizeMin = 36f;
-        label.color = color;
-        return label;
     }
 }
 
-/// <summary>Keeps a message's rim copies showing the message's text and fading with it.</summary>
-internal sealed class MessageOutline : Component
+/// <summary>Keeps a message's pill around its text, and fading with it.</summary>
+internal sealed class MessagePill : Component
 {
     public Label? source;
-    public List<(Label label, float alpha)> copies = [];
+    public List<(Image image, float alpha, Vector2 grow)> parts = [];
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (source is null) return;
-        foreach (var (label, alpha) in copies)
+        var text = source.GetLayout().size;
+        var size = new Vector2(
+            MathF.Min(MessageTemplates.TEXT_BOX.X + MessageTemplates.PADDING.X, text.X + 2f * source.margin + MessageTemplates.PADDING.X),
+            MathF.Max(text.Y, 0f) + MessageTemplates.PADDING.Y);
+        foreach (var (image, alpha, grow) in parts)
         {
-            label.text = source.text;
-            label.alpha = alpha * source.alpha;
+            var rt = image.rectTransform!;
+            var want = size + grow;
+            if (rt.sizeDelta != want) rt.sizeDelta = want;
+            image.alpha = alpha * source.alpha;
         }
     }
 }

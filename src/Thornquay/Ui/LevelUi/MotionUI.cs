@@ -1,12 +1,14 @@
 using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Assets;
+using Thornquay.Platform.Device;
 using Thornquay.Platform.Tweening;
 using Thornquay.Services;
 
 namespace Thornquay.Ui.LevelUi;
 
-/// <summary>Creates floating messages from the two message templates, and the pulsing "tap to skip" hint.</summary>
+/// <summary>Creates floating messages from the two message templates, and the pulsing hint that a solved level can be
+/// skipped.</summary>
 public static class MotionUI
 {
     public const float TAP_TO_SKIP_FLY_TIME = 1.5f;
@@ -61,7 +63,9 @@ public static class MotionUI
         return message;
     }
 
-    private static string tapToSkipText => LanguageManager.langData.TAP_TO_SKIP;
+    /// <summary>A desktop player clicks or presses a key; a touch screen is tapped.</summary>
+    private static string tapToSkipText =>
+        DeviceServices.current.platformName == DeviceServices.DESKTOP_PLATFORM ? LanguageManager.langData.CLICK_TO_SKIP : LanguageManager.langData.TAP_TO_SKIP;
 
     private static InfoMessage? Create(string template, GameObject area)
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Thornquay.Platform;
-using Thornquay.Platform.Tweening;
 using Thornquay.Play;
 using Thornquay.Profile;
 using Thornquay.Services;
@@ -88,12 +87,12 @@ public class PushesRefillPopup : BasicPopup, IPushesRefillPopup
         RefillAnalytics.AssetRefill(RefillAnalytics.PUSHES_REFILL, cost);
     }
 
-    /// <summary>Closes at once, without the closing animation; the hidden event still goes out.</summary>
+    /// <summary>Closes at once, without the closing animation, leaving the dimming layer to the shop; the hidden
+    /// event still goes out.</summary>
     public virtual void InstantHide()
     {
-        Hide();
-        Tweens.Kill(transform, complete: true);
-        gameObject.SetActive(false);
+        _isOpen = false;
+        HideAtOnce(raiseHidden: true);
     }
 
     /// <summary>The player must refill, go home or visit the shop.</summary>

@@ -1,3 +1,5 @@
+using Thornquay.Platform;
+
 namespace Thornquay.Ui.LevelUi;
 
 /// <summary>
@@ -9,7 +11,16 @@ public static class RefillAnalytics
     public const string PUSHES_REFILL = "pushes_refill";
     public const string LIVES_REFILL = "lives_refill";
 
-    public static Action<string, int>? assetRefilled;
+    public static Action<string, int>? assetRefilled
+    {
+        get => EngineContext.current.Get<Hooks>().assetRefilled;
+        set => EngineContext.current.Get<Hooks>().assetRefilled = value;
+    }
 
     public static void AssetRefill(string asset, int cost) => assetRefilled?.Invoke(asset, cost);
+
+    private sealed class Hooks
+    {
+        public Action<string, int>? assetRefilled;
+    }
 }

@@ -1,6 +1,7 @@
 using Thornquay.Platform;
 using Thornquay.Platform.Tweening;
 using Thornquay.Platform.Ui;
+using Thornquay.Play;
 
 namespace Thornquay.Ui.LevelUi;
 
@@ -9,7 +10,7 @@ namespace Thornquay.Ui.LevelUi;
 /// subscribe to its events while they need them. A tap on it becomes <see cref="clicked"/> only while it is fully
 /// dimmed, so a tap that lands while it is still coming in cannot close what it was dimmed for.
 /// </summary>
-public class ScreenFading : Component
+public class ScreenFading : Component, IScreenFading
 {
     public const float FADE_IN_TIME = 0.2f;
 

@@ -1,3 +1,5 @@
+using Thornquay.Platform;
+
 namespace Thornquay.Ui.LevelUi;
 
 /// <summary>The sound and music switches of the sound manager, as the level menu sees them.</summary>
@@ -14,8 +16,24 @@ public interface ISoundSwitches
     void ToggleMusic();
 }
 
-/// <summary>Where the sound manager puts itself when it starts; without one the switches show "off" and do nothing.</summary>
+/// <summary>
+/// Where the sound manager puts itself when it starts. Until one does, the switches are the stored settings the
+/// sound manager reads, so the settings popup and the level menu agree and a choice lasts across restarts.
+/// </summary>
 public static class SoundSwitches
 {
-    public static ISoundSwitches? current;
+    public static ISoundSwitches? current
+    {
+        get
+        {
+            var holder = EngineContext.current.Get<Holder>();
+            return holder.current ??= new StoredSoundSwitches();
+        }
+        set => EngineContext.current.Get<Holder>().current = value;
+    }
+
+    private sealed class Holder
+    {
+        public ISoundSwitches? current;
+    }
 }

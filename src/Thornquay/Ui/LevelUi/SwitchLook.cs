@@ -1,5 +1,6 @@
 using Thornquay.Platform;
 using Thornquay.Platform.Ui;
+using Thornquay.Ui.Common;
 
 namespace Thornquay.Ui.LevelUi;
 
@@ -18,10 +19,10 @@ public sealed class SwitchLook : Component
         current = name;
         if (image is null) return;
         var on = name.EndsWith("-on", StringComparison.Ordinal);
-        var real = HudArt.Apply(image, HudArt.BUTTONS + name, on ? HudArt.VIOLET : HudArt.STAR_DIM, round: true);
+        var real = UiKit.ShowArt(image, UiArt.BUTTONS + name, on ? Palette.VIOLET : Palette.STAR_DIM, round: true);
         if (caption is null) return;
         caption.gameObject.SetActive(!real);
         caption.text = name.StartsWith("music", StringComparison.Ordinal) ? "♪" : "♫";
-        caption.color = on ? HudArt.TEXT_LIGHT : HudArt.TEXT_SOFT.WithAlpha(0.6f);
+        caption.color = on ? Palette.TEXT : Palette.TEXT_SOFT.WithAlpha(0.6f);
     }
 }

@@ -53,20 +53,22 @@ public sealed class EpisodeCard : Component
         // The locked frame picture carries its own padlock.
         lockBadge?.SetActive(!unlocked && !framed);
 
-        if (cover is not null && ResourceStore.current.LoadSpriteForWidth(EpisodeNames.CoverPath(_episodeNumber), ScreenKit.PixelsAcross(cover)) is { } picture)
+        if (cover is not null && ResourceStore.current.LoadSpriteForWidth(EpisodeNames.CoverPath(_episodeNumber), LayoutHelpers.PixelsAcross(cover)) is { } picture)
         {
             // The cover fills the card's window, cut to its shape.
             var window = cover.rectTransform?.rect;
             var aspect = window is { width: > 0f, height: > 0f } w ? w.width / w.height : 0f;
-            ScreenKit.ShowPicture(cover, aspect > 0f ? ScreenKit.CropToAspect(picture, aspect) : picture);
+            CoverPictures.ShowPicture(cover, aspect > 0f ? CoverPictures.CropToAspect(picture, aspect) : picture);
         }
 
         var lang = LanguageManager.langData;
         if (number is not null) number.text = EpisodeNames.Numbered(_episodeNumber);
-        if (title is not null) title.text = EpisodeNames.Title(episodeItem);
+        title?.SetPlainText(EpisodeNames.Title(episodeItem));
         if (levels is not null)
+        {
             levels.text = lang.LEVELS + " " + episodeStartLevel.ToString(CultureInfo.InvariantCulture) + "-" +
                           episodeEndLevel.ToString(CultureInfo.InvariantCulture);
+        }
 
         if (playBtn is not null && User.userInfo.hasCompleted)
         {

@@ -18,7 +18,10 @@ public static class EpisodeNames
     {
         if (episode.number is >= 1 and <= NAMED_EPISODES
             && LanguageManager.langData.Get("EPISODE_TITLE_" + episode.number.ToString(CultureInfo.InvariantCulture)) is { } text)
+        {
             return text;
+        }
+
         return episode.title ?? "";
     }
 

@@ -38,20 +38,20 @@ public sealed class EpisodeUnlockedCard : Component
     public void LoadData(bool lastEpisodeEnded)
     {
         var info = User.userInfo;
-        if (cover is not null && ResourceStore.current.LoadSpriteForWidth(EpisodeNames.CoverPath(info.currentEpisode), ScreenKit.PixelsAcross(cover)) is { } picture)
-            ScreenKit.ShowPicture(cover, picture);
+        if (cover is not null && ResourceStore.current.LoadSpriteForWidth(EpisodeNames.CoverPath(info.currentEpisode), LayoutHelpers.PixelsAcross(cover)) is { } picture)
+            CoverPictures.ShowPicture(cover, picture);
         var episode = App.ParsedEpisodes?.LastOrDefault(e => e is not null && e.number == info.currentEpisode);
         if (episode is not null)
         {
             if (subtitle is not null) subtitle.text = EpisodeNames.Numbered(episode.number);
-            if (title is not null) title.text = EpisodeNames.Title(episode);
+            title?.SetPlainText(EpisodeNames.Title(episode));
         }
         if (!lastEpisodeEnded) return;
         var lang = LanguageManager.langData;
         if (subtitle is not null) subtitle.text = lang.GAME_TITLE;
         if (title is not null) title.text = lang.GAME_COMPLETE;
-        if (cover is not null && ResourceStore.current.LoadSpriteForWidth(EpisodeNames.GAME_COMPLETE_COVER, ScreenKit.PixelsAcross(cover)) is { } complete)
-            ScreenKit.ShowPicture(cover, complete);
+        if (cover is not null && ResourceStore.current.LoadSpriteForWidth(EpisodeNames.GAME_COMPLETE_COVER, LayoutHelpers.PixelsAcross(cover)) is { } complete)
+            CoverPictures.ShowPicture(cover, complete);
     }
 
     public void Show()

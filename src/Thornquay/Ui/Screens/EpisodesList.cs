@@ -146,12 +146,14 @@ public sealed class EpisodesList : Component
         else episodesContainer.anchoredPosition = new Vector2(0f, anchor);
     }
 
-    /// <summary>The screen's width in interface units (the canvas is scaled from a 1080-wide reference).</summary>
+    /// <summary>The screen's width in interface units (the canvas is scaled from a 1080-wide reference), at most the
+    /// phone's 1080: a wide desktop view shows the same cards with sky beside them, not larger cards.</summary>
     private float ScreenWidth()
     {
+        var phone = Platform.Ui.Canvas.REFERENCE_RESOLUTION.X;
         var canvas = gameObject.GetComponentInParent<Platform.Ui.Canvas>();
-        if (canvas?.rectTransform is { } rt && rt.rect.width > 0f) return rt.rect.width;
-        return Engine.current?.screen.width ?? Platform.Ui.Canvas.REFERENCE_RESOLUTION.X;
+        if (canvas?.rectTransform is { } rt && rt.rect.width > 0f) return MathF.Min(rt.rect.width, phone);
+        return MathF.Min(Engine.current?.screen.width ?? phone, phone);
     }
 
     /// <summary>Hangs a child from the container's top, centred at <paramref name="fromTop"/>.</summary>

@@ -2,6 +2,7 @@ using Thornquay.Platform;
 using Thornquay.Platform.Tweening;
 using Thornquay.Profile;
 using Thornquay.Shell;
+using Thornquay.Sync;
 using Thornquay.Ui.LevelUi;
 
 namespace Thornquay.Ui.Screens;
@@ -73,7 +74,13 @@ public sealed class Home : Component
         Tweens.DelayedCall(SHOW_DELAY, ShowFlyingCoins, target: this);
     }
 
-    public void AfterHomeLoaded() => main?.leaderboardsPage?.RefreshLeaderboardData();
+    /// <summary>The leaderboard refresh, which uploads the profile. Until the leaderboards page exists, a game with a
+    /// server runs the upload itself, so its sync moment is kept.</summary>
+    public void AfterHomeLoaded()
+    {
+        if (main?.leaderboardsPage is { } page) page.RefreshLeaderboardData();
+        else if (ServerLink.connection is not null) _ = DataManager.UpdateLeaderboard();
+    }
 
     private void ShowFlyingCoins()
     {

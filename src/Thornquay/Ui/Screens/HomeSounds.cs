@@ -1,3 +1,5 @@
+using Thornquay.Platform;
+
 namespace Thornquay.Ui.Screens;
 
 /// <summary>
@@ -14,12 +16,48 @@ public static class HomeSounds
     public const string MAIN_THEME = "main";
 
     /// <summary>Plays a sound of the main category by name after a delay in seconds.</summary>
-    public static Action<string, float>? player;
+    public static Action<string, float>? player
+    {
+        get => hooks.player;
+        set => hooks.player = value;
+    }
 
     /// <summary>Starts a music theme by name.</summary>
-    public static Action<string>? themePlayer;
+    public static Action<string>? themePlayer
+    {
+        get => hooks.themePlayer;
+        set => hooks.themePlayer = value;
+    }
+
+    private static Hooks hooks => EngineContext.current.Get<Hooks>();
+
+    /// <summary>Plays a sound of the main category over and over after a delay, until it is paused.</summary>
+    public static Action<string, float>? loopPlayer
+    {
+        get => hooks.loopPlayer;
+        set => hooks.loopPlayer = value;
+    }
+
+    /// <summary>Pauses a sound by name.</summary>
+    public static Action<string>? pausePlayer
+    {
+        get => hooks.pausePlayer;
+        set => hooks.pausePlayer = value;
+    }
 
     public static void Play(string name, float delay = 0f) => player?.Invoke(name, delay);
 
+    public static void PlayLoop(string name, float delay = 0f) => loopPlayer?.Invoke(name, delay);
+
+    public static void Pause(string name) => pausePlayer?.Invoke(name);
+
     public static void PlayTheme(string name) => themePlayer?.Invoke(name);
+
+    private sealed class Hooks
+    {
+        public Action<string, float>? player;
+        public Action<string>? themePlayer;
+        public Action<string, float>? loopPlayer;
+        public Action<string>? pausePlayer;
+    }
 }

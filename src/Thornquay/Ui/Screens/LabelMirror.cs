@@ -15,7 +15,7 @@ public sealed class LabelMirror : Component
         copy = to;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (source is not null && copy is not null && copy.text != source.text) copy.text = source.text;
     }

@@ -1,3 +1,5 @@
+using Thornquay.Platform;
+
 namespace Thornquay.Ui.Screens;
 
 /// <summary>
@@ -11,7 +13,16 @@ public static class ScreenSounds
     public const int CATEGORY_MAIN = 1;
 
     /// <summary>Plays a sound by name in a category.</summary>
-    public static Action<string, int>? player;
+    public static Action<string, int>? player
+    {
+        get => EngineContext.current.Get<Hooks>().player;
+        set => EngineContext.current.Get<Hooks>().player = value;
+    }
 
     public static void Play(string name, int category = CATEGORY_MAIN) => player?.Invoke(name, category);
+
+    private sealed class Hooks
+    {
+        public Action<string, int>? player;
+    }
 }

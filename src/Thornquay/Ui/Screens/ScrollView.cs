@@ -50,7 +50,7 @@ public sealed class ScrollView : Component
 
     public bool isDragging => _dragging;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var engine = Engine.current;
         if (engine is null || viewport is null || content is null) return;
@@ -99,7 +99,10 @@ public sealed class ScrollView : Component
                 velocity *= MathF.Exp(-6f * dt);
                 if (offset <= 0f || offset >= maxOffset) velocity = 0f;
             }
-            else velocity = 0f;
+            else
+            {
+                velocity = 0f;
+            }
         }
 
         if (input.scrollDelta != 0f && Contains(input.mousePosition))

@@ -7,6 +7,7 @@ using Thornquay.Play.Data;
 using Thornquay.Profile;
 using Thornquay.Services;
 using Thornquay.Shell;
+using Thornquay.Sync;
 using Thornquay.Ui.Common;
 
 namespace Thornquay.Ui.Screens;
@@ -88,7 +89,7 @@ public sealed class SelectLevel : Component
     /// episode's heading never lands on its buttons.</summary>
     public static float EpisodeHeight(int levelsCount, int columns)
     {
-        var count = Math.Max(0, levelsCount);
+        var count = Math.Clamp(levelsCount, 0, ContentLimits.MAX_LEVELS_PER_EPISODE);
         var rows = (count + Math.Max(1, columns) - 1) / Math.Max(1, columns);
         return rows * CELL + HEADING;
     }
@@ -135,14 +136,18 @@ public sealed class SelectLevel : Component
         var heading = episodeTitle!(scrollWrap!.gameObject);
         Hang(heading, top, new Vector2(rowWidth, HEADING));
         if (heading.GetComponentInChildren<Label>(includeInactive: true) is { } label)
-            label.text = EpisodeNames.Numbered(episode.number) + ": " + EpisodeNames.Title(episode);
+            label.SetPlainText(EpisodeNames.Numbered(episode.number) + ": " + EpisodeNames.Title(episode));
 
         if (levelsGrid is null || emptyLevelButton is null) return;
         var grid = levelsGrid(scrollWrap.gameObject);
         var rows = EpisodeHeight(episode.levelsCount, columns) - HEADING;
         Hang(grid, top + HEADING, new Vector2(rowWidth, rows));
         var gridWidth = columns * CELL;
-        for (var level = 1; level <= episode.levelsCount; level++)
+        // A count past what the game shows never came from good content; listing it would never end.
+        var count = Math.Min(episode.levelsCount, ContentLimits.MAX_LEVELS_PER_EPISODE);
+        if (count < episode.levelsCount)
+            Log.Error($"Level selection: episode {episode.number} claims {episode.levelsCount} levels; listing the first {count}");
+        for (var level = 1; level <= count; level++)
         {
             var cell = emptyLevelButton(grid);
             var index = level - 1;

@@ -139,7 +139,7 @@ public sealed class StarChestButton : Component
     public void OnClick()
     {
         if (!IsReady()) chestPopup?.Show();
-        // The star chest comes with its own scene; until it is there the ready button stays harmless.
+        // A host that registers no star chest scene keeps the ready button harmless.
         else if (Engine.current?.scenes.IsRegistered(STAR_CHEST_SCENE) == true) App.LoadScene(STAR_CHEST_SCENE, true);
         else Log.Error($"Scene {STAR_CHEST_SCENE} is not available");
     }
