@@ -44,12 +44,16 @@ stop() {
   kill -TERM "$pid"; wait "$pid" 2>/dev/null || true; pid=""
 }
 
-# Home → Play → level 1 → three pushes right solve it → the level-complete popup → Continue → home, at level 2.
+# Home → Play → level 1 → the cat's welcome read through → a step and three pushes right solve it → the
+# level-complete popup → Continue → home, at level 2.
 play_level_1() {
   local tag=$1
   shot "$tag-1-home"
-  xdotool key Return; sleep 3; shot "$tag-2-level-1"
-  xdotool key Right; sleep 0.5; xdotool key Right; sleep 0.5; xdotool key Right; sleep 2.5; shot "$tag-3-solved"
+  xdotool key Return; sleep 3
+  for _ in $(seq 8); do xdotool key space; sleep 0.4; done   # each key ends a sentence's typing, then goes on
+  sleep 1; shot "$tag-2-level-1"
+  for _ in $(seq 4); do xdotool key Right; sleep 0.5; done
+  sleep 5; shot "$tag-3-solved"
   xdotool key Return; sleep 4; shot "$tag-4-home-level-2"
 }
 
