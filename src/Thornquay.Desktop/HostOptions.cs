@@ -8,7 +8,8 @@ public sealed class HostOptions
     public const string USAGE =
         "usage: Thornquay.Desktop [--scene NAME] [--lang CODE] [--data-dir DIR] [--width W --height H]\n" +
         "                         [--screenshot FILE.png --frames N] [--bench engine|level|play|start|memory|cycle]\n" +
-        "                         [--runs N] [--check text] [--try-level FILE] [--probe FILE] [--server URL]";
+        "                         [--runs N] [--levels first|largest] [--check text] [--try-level FILE] [--probe FILE]\n" +
+        "                         [--server URL]";
 
     /// <summary>The benchmarks; the "-once" ones are a single run of start or cycle, which the others start as
     /// processes of their own.</summary>
@@ -24,6 +25,8 @@ public sealed class HostOptions
     public string? bench;
     /// <summary>Processes the start, memory and cycle benchmarks run, each a fresh one.</summary>
     public int runs = 5;
+    /// <summary>Which level of each episode the cycle benchmark plays: the first, or the one with the most floor.</summary>
+    public string levels = "first";
     /// <summary>A check to run in the window instead of playing ("text": every text fits its box).</summary>
     public string? check;
     /// <summary>The window size was given on the command line (it then wins over the one remembered).</summary>
@@ -63,6 +66,10 @@ public sealed class HostOptions
                     break;
                 case "--runs":
                     if (!TryPositive(value, out o.runs)) { error = "--runs needs a positive number"; return null; }
+                    break;
+                case "--levels":
+                    if (value is not ("first" or "largest")) { error = $"unknown level choice '{value}' (known: first, largest)"; return null; }
+                    o.levels = value;
                     break;
                 case "--check":
                     if (value is not "text") { error = $"unknown check '{value}' (known: text)"; return null; }

@@ -97,7 +97,7 @@ public static class Program
                     game.RequestExit();
                 };
             }
-            var cycle = parsed.bench == "cycle-once" ? new CycleBench(game.RequestExit, game.ArtSummary) : null;
+            var cycle = parsed.bench == "cycle-once" ? new CycleBench(game.RequestExit, game.ArtSummary, largest: parsed.levels == "largest") : null;
             if (cycle is not null)
             {
                 game.engine.AddSystem(cycle);

@@ -74,7 +74,8 @@ public static class BenchRunner
         }
 
         var sb = new StringBuilder();
-        sb.AppendLine($"{options.bench} benchmark: {results.Count} runs, window {size}, each run in fresh data, cache and state folders");
+        var levels = options.bench == "start" ? "" : $", the {options.levels} level of each episode";
+        sb.AppendLine($"{options.bench} benchmark: {results.Count} runs, window {size}{levels}, each run in fresh data, cache and state folders");
         sb.AppendLine(string.Format(inv, "{0,-52} {1,9} {2,9} {3,9}", "", "median", "min", "max"));
         switch (options.bench)
         {
@@ -112,7 +113,7 @@ public static class BenchRunner
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Run as "dotnet Thornquay.Desktop.dll", the program is the dll.
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var a in new[] { "--bench", bench, "--data-dir", Path.Combine(root, "data") }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--bench", bench, "--data-dir", Path.Combine(root, "data"), "--levels", options.levels }) psi.ArgumentList.Add(a);
         if (options.sizeGiven)
         {
             foreach (var a in new[] { "--width", options.width.ToString(CultureInfo.InvariantCulture), "--height", options.height.ToString(CultureInfo.InvariantCulture) })

@@ -15,7 +15,7 @@ namespace Thornquay.Desktop.Bench;
 
 /// <summary>
 /// Plays the game as a player would, with injected keys: for each episode, Enter on the home screen (Play), the
-/// first level of that episode walked through its solution with the arrow keys, Enter on the level-complete popup
+/// first level of that episode (or the one with the most floor cells) walked through its solution with the arrow keys, Enter on the level-complete popup
 /// (Continue), back on the home screen. Frames are logged from the first Play; resident memory is read once the
 /// first level is playable and once home again after the last episode.
 /// </summary>
@@ -36,7 +36,7 @@ public sealed class CycleBench : IEngineSystem
     private readonly Action _finished;
     private readonly Func<string>? _describeArt;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly Task<string[]> _solutions;
+    private readonly Task<(int level, string solution)[]> _solutions;
     private Phase _phase = Phase.Solve;
     private int _episode = 1;
     private int _settle;
@@ -47,13 +47,13 @@ public sealed class CycleBench : IEngineSystem
     private double _levelPlayableAt;
     private bool _inLevelRead;
 
-    public CycleBench(Action finished, Func<string>? describeArt = null)
+    public CycleBench(Action finished, Func<string>? describeArt = null, bool largest = false)
     {
         _finished = finished;
         _describeArt = describeArt;
         var device = DeviceServices.current;
-        // Solved off the frame thread before the first Play, so the solver's time is never a frame's.
-        _solutions = Task.Run(() => Enumerable.Range(1, EPISODES).Select(e => Solve(device, e)).ToArray());
+        // Chosen and solved off the frame thread before the first Play, so the solver's time is never a frame's.
+        _solutions = Task.Run(() => Enumerable.Range(1, EPISODES).Select(e => Choose(device, e, largest)).ToArray());
     }
 
     public FrameLog log { get; } = new();
@@ -62,10 +62,20 @@ public sealed class CycleBench : IEngineSystem
     public string? failure { get; private set; }
     public bool done => _phase == Phase.Done;
 
-    private static string Solve(DeviceServices device, int episode)
+    private static (int level, string solution) Choose(DeviceServices device, int episode, bool largest)
     {
-        var data = LocalCache.FromDevice(device).Read<LevelData>(LocalCache.LevelFile(episode, 1));
-        return SokobanSolver.Solve(SokobanProblem.FromLevel(data)).Lurd;
+        var cache = LocalCache.FromDevice(device);
+        var (number, data) = (1, cache.Read<LevelData>(LocalCache.LevelFile(episode, 1)));
+        for (var n = 2; largest && File.Exists(cache.PackagedPath(LocalCache.LevelFile(episode, n))); n++)
+        {
+            var next = cache.Read<LevelData>(LocalCache.LevelFile(episode, n));
+            if (next.floorsData.floorCells.Count > data.floorsData.floorCells.Count) (number, data) = (n, next);
+        }
+        // The shipped solution when there is one: the largest rooms take the solver seconds.
+        var solution = BestSolution.Load(cache, new LevelNumber(episode, number), data)
+                       ?? SokobanSolver.Solve(SokobanProblem.FromLevel(data)).Lurd;
+        Log.Info($"Cycle benchmark: episode {episode} plays level {number} ({data.floorsData.floorCells.Count} floor cells)");
+        return (number, solution);
     }
 
     public void PreUpdate(Engine engine)
@@ -108,13 +118,13 @@ public sealed class CycleBench : IEngineSystem
                 break;
             case Phase.Settle:
                 if (++_settle < SETTLE_FRAMES) break;
-                // Each episode's first level, with full lives, as a player who has just reached it.
+                // Each episode's chosen level, with full lives, as a player who has just reached it.
                 User.userInfo.currentEpisode = _episode;
-                User.userInfo.currentLevel = 1;
+                User.userInfo.currentLevel = _solutions.Result[_episode - 1].level;
                 User.userInfo.lives = App.maxLives;
                 User.userInfo.levelInProgress = false;
                 User.SaveUserData();
-                _solution = _solutions.Result[_episode - 1];
+                _solution = _solutions.Result[_episode - 1].solution;
                 _next = 0;
                 log.recording = true;
                 input.PressKey(Key.Enter);
