@@ -6,6 +6,9 @@ using Thornquay.Desktop.Demo;
 using Thornquay.Platform;
 using Thornquay.Platform.Cloud;
 using Thornquay.Platform.Device;
+using Thornquay.Platform.Storage;
+using Thornquay.Play.Data;
+using Thornquay.Profile;
 using Thornquay.Shell;
 using Thornquay.Sync;
 
@@ -66,22 +69,25 @@ public static class Program
         {
             Log.Info($"Data folder: {device.dataFolder}; language {device.systemLanguage}");
             var bench = parsed.bench == "engine" ? new BenchRecorder(BENCH_FRAMES, BENCH_WARMUP) : null;
-            using var game = new ThornquayGame(parsed, bench);
-            var store = DesktopStore.Create(device.dataFolder, parsed.lang);
-            Thornquay.Platform.Store.AppStore.current = store;
-            game.engine.AddSystem(store);
+            var engine = new Engine();
+            // The serializer builds its reader of a record kind on first use; the profile's and a level's are built
+            // here, alongside the rest of start-up, rather than inside the profile load and the first level.
+            _ = Task.Run(WarmSerializer);
+            var storeMaking = Task.Run(() => DesktopStore.Create(device.dataFolder, parsed.lang));
             // Start-up that needs no window (languages, the store's opening and seeding, the profile, the content)
-            // runs while the window and GL are set up; the first scene joins it.
+            // runs while the window and GL are set up, from before the window is made; the first scene joins it.
+            Task? startUp = null;
             if (parsed.bench != "engine" && parsed.scene != EngineDemoScene.NAME)
             {
-                game.startUp = Task.Run(() =>
+                startUp = Task.Run(() =>
                 {
                     // What start-up begins and does not wait for (a first registration in the cloud, say) comes
                     // back in the frame loop, not on this worker.
-                    SynchronizationContext.SetSynchronizationContext(game.engine.synchronizationContext);
+                    SynchronizationContext.SetSynchronizationContext(engine.synchronizationContext);
                     App.Init();
                 });
             }
+            using var game = new ThornquayGame(parsed, bench, engine) { startUp = startUp, storeMaking = storeMaking };
 
             var playBench = parsed.bench == PlayBench.NAME ? new PlayBench(game.RequestExit) : null;
             if (playBench is not null) game.engine.AddSystem(playBench);
@@ -170,6 +176,20 @@ public static class Program
         {
             Log.Error($"No usable OpenGL display ({e.Message}). Is DISPLAY set and libGL installed?");
             return 1;
+        }
+    }
+
+    private static void WarmSerializer()
+    {
+        try
+        {
+            BinarySerializer.Deserialize<UserInfo>(BinarySerializer.Serialize(new UserInfo().SetDefaultValues()));
+            BinarySerializer.Deserialize<LevelData>(BinarySerializer.Serialize(new LevelData()));
+        }
+        catch (Exception e)
+        {
+            // Only time is lost: the real reads build what this did not.
+            Log.Error($"Serializer warm-up failed: {e.Message}");
         }
     }
 

@@ -13,6 +13,7 @@ using Thornquay.Platform.Assets;
 using Thornquay.Platform.Audio;
 using Thornquay.Platform.Rendering;
 using Thornquay.Platform.Storage;
+using Thornquay.Platform.Store;
 using Thornquay.Platform.Ui;
 using Thornquay.Ui.LevelUi;
 
@@ -72,11 +73,11 @@ public sealed class ThornquayGame : Game
     /// <summary>The compacting collection after a switch waits at least this long, while the new scene fades in.</summary>
     public const double COMPACT_AFTER_MS = 300;
 
-    public ThornquayGame(HostOptions options, BenchRecorder? bench = null)
+    public ThornquayGame(HostOptions options, BenchRecorder? bench = null, Engine? engine = null)
     {
         _options = options;
         _bench = bench;
-        engine = new Engine();
+        this.engine = engine ??= new Engine();
         // This thread runs the frame loop: an await in a game flow comes back there, whatever thread answered it.
         SynchronizationContext.SetSynchronizationContext(engine.synchronizationContext);
         var size = StartSize(options);
@@ -158,6 +159,9 @@ public sealed class ThornquayGame : Game
     /// <summary>Start-up work running alongside the window's set-up; joined before the first scene is built.</summary>
     public Task? startUp { get; set; }
 
+    /// <summary>The store, made alongside the window's set-up; it joins the engine before the first scene.</summary>
+    public Task<TestStore>? storeMaking { get; set; }
+
     /// <summary>What the renderer holds, for the memory benchmark's log.</summary>
     public string ArtSummary() => _renderer is null ? "" :
         $"textures {_renderer.textures.liveBytes / 1048576.0:F1} MB ({_renderer.textures.pages} atlas pages), " +
@@ -192,7 +196,6 @@ public sealed class ThornquayGame : Game
     {
         base.Initialize();
         _input.WatchClicks();
-        WindowIcon.Apply(Window.Handle, ResourceStore.current.rootFolder);
     }
 
     /// <summary>
@@ -235,6 +238,12 @@ public sealed class ThornquayGame : Game
             return;
         }
         startUp?.GetAwaiter().GetResult();
+        if (storeMaking is not null)
+        {
+            var store = storeMaking.GetAwaiter().GetResult();
+            AppStore.current = store;
+            engine.AddSystem(store);
+        }
         engine.scenes.LoadNow(_firstScene);
         _lastFrameTicks = _clock.ElapsedTicks;
     }
@@ -582,6 +591,8 @@ public sealed class ThornquayGame : Game
             if (_bench is not null) _bench.firstFrameMs = sinceStart;
             Log.Info($"First frame presented {sinceStart:F0} ms after process start");
             firstFramePresented?.Invoke(sinceStart);
+            // The icon waits for the first frame: the window is shown as soon as it can be.
+            WindowIcon.Apply(Window.Handle, ResourceStore.current.rootFolder, ResourceStore.current.rasterCache);
         }
         // Held frames count too: they are on screen like any other.
         if (_presentedOnce) _frameLog?.FramePresented(engine);

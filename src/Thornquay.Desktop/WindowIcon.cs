@@ -10,20 +10,30 @@ internal static class WindowIcon
     public const string PATH = "UI/App/icon.svg";
     private const float PIXELS = 128f;
 
-    public static void Apply(IntPtr sdlWindow, string assetsFolder)
+    public static void Apply(IntPtr sdlWindow, string assetsFolder, RasterCache? cache)
     {
         var file = Path.Combine(assetsFolder, PATH);
         if (sdlWindow == IntPtr.Zero || !File.Exists(file)) return;
         try
         {
             var bytes = File.ReadAllBytes(file);
-            var (image, _) = ImageDecoder.RasteriseSvg(bytes, PIXELS / ResourceStore.SvgWidth(bytes));
-            var pixels = Unpremultiplied(image.pixels);
+            var (w, h, _) = ImageDecoder.ReadSvgHeader(bytes);
+            var scale = PIXELS / w;
+            var (width, height) = (ImageDecoder.PixelsFor(w, scale), ImageDecoder.PixelsFor(h, scale));
+            // From the raster cache like the rest of the art: drawing the SVG costs the rasteriser's start-up.
+            var hash = RasterCache.HashSource(bytes);
+            var premultiplied = cache?.TryRead(hash, width, height);
+            if (premultiplied is null)
+            {
+                premultiplied = ImageDecoder.RasteriseSvgTo(bytes, width, height);
+                cache?.Write(hash, width, height, premultiplied);
+            }
+            var pixels = Unpremultiplied(premultiplied);
             var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
             try
             {
-                var surface = SdlNative.SDL_CreateRGBSurfaceWithFormatFrom(pin.AddrOfPinnedObject(), image.width, image.height, 32,
-                    image.width * 4, SdlNative.SDL_PIXELFORMAT_ABGR8888);
+                var surface = SdlNative.SDL_CreateRGBSurfaceWithFormatFrom(pin.AddrOfPinnedObject(), width, height, 32,
+                    width * 4, SdlNative.SDL_PIXELFORMAT_ABGR8888);
                 if (surface == IntPtr.Zero) return;
                 // SDL copies the picture into the window system's icon; the surface can go at once.
                 SdlNative.SDL_SetWindowIcon(sdlWindow, surface);

@@ -189,4 +189,16 @@ public sealed record LangData
 
     /// <summary>The text of a key given by name (for keys built at run time, such as "EPISODE_TITLE_" + n); null for no such key.</summary>
     public string? Get(string key) => _byKey.TryGetValue(key, out var field) ? (string?)field.GetValue(this) : null;
+
+    /// <summary>The English defaults with <paramref name="texts"/> over them; names that are no key are ignored.</summary>
+    public static LangData With(IReadOnlyDictionary<string, string> texts)
+    {
+        // Fields are set one by one: a serializer would emit and compile a setter per key at every start.
+        var data = new LangData();
+        foreach (var (key, text) in texts)
+        {
+            if (_byKey.TryGetValue(key, out var field)) field.SetValue(data, text);
+        }
+        return data;
+    }
 }

@@ -137,9 +137,8 @@ public static class LanguageManager
         if (absent.Count > 0)
             Log.Info($"Language resource {path} lacks {string.Join(", ", absent)}; these show in English");
 
-        // Only checked strings reach the reader, so it cannot fail here; absent keys keep the English defaults.
-        var data = ResourceStore.ParseJson<LangData>(JsonSerializer.Serialize(texts), path) ?? new LangData();
-        return (data, true);
+        // Absent keys keep the English defaults.
+        return (LangData.With(texts), true);
     }
 
     private static string? ReadableText(Func<string?> read)
