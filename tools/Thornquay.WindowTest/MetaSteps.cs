@@ -40,6 +40,64 @@ public static class MetaSteps
         return Expect(w, s => !Strings(s, "popups").Contains("TestStoreDialog"), "the dialog closed", seconds: 5);
     }
 
+    /// <summary>
+    /// Play on the home screen, the guide read through when it speaks, <paramref name="solution"/> (the level
+    /// sources' step letters) one key at a time, Continue on the level-complete popup, and home again.
+    /// <paramref name="started"/> runs once the level takes input.
+    /// </summary>
+    public static string? PlayLevel(GameWindow w, string solution, Action? started = null)
+    {
+        Click(w, "PlayButton/Play");
+        if (Expect(w, s => Str(s, "scene") == "Level" && (Str(s, "state") == "Normal" || Bool(s, "guide")), "the level", seconds: 30) is { } p) return p;
+        // The guide may open a moment after the level starts, and the dimming layer fades for a second after it.
+        var quiet = 0;
+        for (var i = 0; quiet < 2; i++)
+        {
+            var s = Json(w.ReadText());
+            if (!Bool(s, "guide") && Str(s, "state") == "Normal")
+            {
+                quiet++;
+                Thread.Sleep(700);
+                continue;
+            }
+            if (i > 40) return $"the guide's panel did not go (last state: {Summary(s)})";
+            quiet = 0;
+            w.Keys(50, "space");
+            Thread.Sleep(700);
+        }
+        started?.Invoke();
+        var at = Cell(Json(w.ReadText()), "player");
+        foreach (var step in solution)
+        {
+            var (key, dx, dy) = char.ToLowerInvariant(step) switch
+            {
+                'l' => ("Left", -1, 0),
+                'r' => ("Right", 1, 0),
+                'u' => ("Up", 0, -1),
+                _ => ("Down", 0, 1),
+            };
+            var to = (at.x + dx, at.y + dy);
+            // A key can be lost while a move is still drawing on a loaded machine; one that is only slow has moved the
+            // character long before the second press.
+            for (var attempt = 0; attempt < 3 && Cell(Json(w.ReadText()), "player") != to; attempt++)
+            {
+                w.Keys(0, key);
+                w.WaitForText(t => Cell(Json(t), "player") == to, seconds: 6);
+            }
+            if (Cell(Json(w.ReadText()), "player") != to) return $"{key} did not move the character from {at} (solution {solution})";
+            at = to;
+        }
+        if (Expect(w, s => Str(s, "state") == "CompletePopup" && Bool(s, "completePopup"), "the level-complete popup", seconds: 20) is { } c) return c;
+        Thread.Sleep(1000);
+        // The popup takes clicks once it has come in; Continue leaves once, however often it is pressed.
+        for (var attempt = 0; attempt < 3 && Str(Json(w.ReadText()), "scene") == "Level"; attempt++)
+        {
+            if (Buttons(Json(w.ReadText())).ContainsKey("Panel/Continue")) Click(w, "Panel/Continue");
+            w.WaitForText(t => Str(Json(t), "scene") != "Level", seconds: 10);
+        }
+        return Expect(w, s => Str(s, "scene") == "Main" && Str(s, "tab") == "Home" && Bool(s, "homeReady"), "the home screen after Continue", seconds: 30);
+    }
+
     public static void Click(GameWindow w, string button)
     {
         var json = Json(w.WaitForText(t => Buttons(Json(t)).ContainsKey(button), seconds: 6));
@@ -87,6 +145,12 @@ public static class MetaSteps
 
     public static int ProfileInt(JsonElement s, string name) =>
         s.TryGetProperty("profile", out var p) && p.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Number ? e.GetInt32() : -1;
+
+    public static bool Bool(JsonElement s, string name) => s.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.True;
+
+    /// <summary>A cell the probe reports as [x, y]; (-1, -1) when it reports none.</summary>
+    public static (int x, int y) Cell(JsonElement s, string name) =>
+        s.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Array ? (e[0].GetInt32(), e[1].GetInt32()) : (-1, -1);
 
     public static List<string> Strings(JsonElement s, string name) =>
         s.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Array ? [.. e.EnumerateArray().Select(x => x.GetString() ?? "")] : [];

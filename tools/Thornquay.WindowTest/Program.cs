@@ -45,6 +45,7 @@ var tourFailed = false;
 if (shots is not null)
 {
     GameWindow.shotsFolder = Path.Combine(shots, "level");
+    OnlineCases.shotsFolder = Path.Combine(shots, "online");
     tourFailed = ShotTour.Run(game, shots) != 0;
 }
 

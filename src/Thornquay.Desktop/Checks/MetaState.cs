@@ -11,8 +11,8 @@ namespace Thornquay.Desktop.Checks;
 
 /// <summary>
 /// What the probe reports beside the level: the profile's purse and wardrobe, the pages and popups of the meta
-/// screens, the messages on screen, the sound switches as drawn, and where each button a click could press is in
-/// the window, so a test in the real window can find and check what a player sees.
+/// screens, the rows of the world board, the messages on screen, the sound switches as drawn, and where each button a
+/// click could press is in the window, so a test in the real window can find and check what a player sees.
 /// </summary>
 public static class MetaState
 {
@@ -33,6 +33,7 @@ public static class MetaState
             ["currentLevel"] = info.currentLevel,
             ["id"] = info.id,
             ["fbUserId"] = info.fbUserId,
+            ["score"] = info.score,
         };
         var scene = engine.scenes.activeScene;
         if (scene is null) return;
@@ -40,6 +41,12 @@ public static class MetaState
         if (scene.FindAll<Home>().FirstOrDefault() is { } home) state["homeReady"] = home.chainEnded;
         if (scene.FindAll<Shop>(includeInactive: true).FirstOrDefault(s => s.shopType == Shop.ShopType.Normal) is { } shop)
             state["contentTab"] = shop.currentContentTab;
+        if (scene.FindAll<Leaderboards>().FirstOrDefault() is { } board)
+        {
+            state["boardTab"] = board.leaderboardsTabs?.currentTab.ToString();
+            // Name and score of each row of the world tab, top first, as drawn.
+            state["worldRows"] = board.worldRows.Select(r => new[] { r.username?.text, r.score?.text }).ToArray();
+        }
         if (scene.FindAll<StarChestScene>().FirstOrDefault() is { } chest)
         {
             state["starChest"] = chest.state.ToString();
