@@ -106,7 +106,7 @@ public static class MainScene
         ShopBuilder.BuildStoreDialog();
         var effects = UiKit.NewCanvas("Effects", "ui-effects", 10);
 
-        UiKit.Picture(LayoutHelpers.Place(homeContent, "Logo", new Vector2(0.5f, 1f), new Vector2(0f, -266f), new Vector2(620f, 204f)).gameObject, "UI/App/logo").preserveAspect = true;
+        UiKit.Picture(LayoutHelpers.Place(homeContent, "Logo", new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(620f, 204f)).gameObject, "UI/App/logo").preserveAspect = true;
         home.playButton = BuildPlayButton(homeContent, home);
         var (starChest, chestIcon) = BuildStarChestButton(homeContent, home);
         starChest.chestPopup = chestPopup;
