@@ -203,6 +203,27 @@ public sealed class AudioManagerTests
         Assert.Equal(["coins-fly"], Playing(m));
     }
 
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0.5f)]
+    public void The_star_chests_jump_loops_from_its_delay_until_the_chest_opens(float openedAfter)
+    {
+        using var f = new SoundFixture();
+        var m = Place();
+        var jump = Get(m, StarChest.JUMP_SOUND).source!;
+
+        // As the chest does: the loop waits for the chest to land, and opening it ends the loop.
+        HomeSounds.PlayLoop(StarChest.JUMP_SOUND, 1f);
+        f.run.Run(openedAfter);
+        Assert.Equal(openedAfter > 1f ? [StarChest.JUMP_SOUND] : [], Playing(m));
+        Assert.Equal(openedAfter > 1f, jump.loop);
+
+        HomeSounds.Pause(StarChest.JUMP_SOUND);
+        f.run.Run(2f);
+        Assert.Empty(Playing(m));
+        Assert.False(jump.loop);
+    }
+
     private static readonly string[] _uiNames = ["click", "popup-open"];
 
     private static readonly string[] _mainNames =

@@ -14,7 +14,7 @@ namespace Thornquay.Tests.Sound;
 internal sealed class SoundFixture : IDisposable
 {
     public static readonly string[] ui = ["click", "popup-open"];
-    public static readonly string[] main = ["coins-fly", "episode-unlocked", "no-money"];
+    public static readonly string[] main = ["coins-fly", "episode-unlocked", "no-money", "star-chest-jump"];
     public static readonly string[] level = ["player-move", "pen-writes-loop", "level-complete-popup", "no-pushes-popup"];
 
     private readonly TempFolder _data = new();

@@ -102,6 +102,8 @@ public sealed class AudioManager : Component, ISoundSwitches
             else PauseSound(name, SoundCategory.Level, 0f);
         };
         HomeSounds.player = (name, delay) => PlaySound(name, SoundCategory.Main, delay, false);
+        HomeSounds.loopPlayer = (name, delay) => PlaySound(name, SoundCategory.Main, delay, true);
+        HomeSounds.pausePlayer = name => PauseSound(name, SoundCategory.Main);
         HomeSounds.themePlayer = PlayTheme;
         ScreenSounds.player = (name, category) => PlaySound(name, (SoundCategory)category, 0f, false);
         SoundSwitches.current = this;
@@ -166,10 +168,22 @@ public sealed class AudioManager : Component, ISoundSwitches
     {
         var source = Find(Table(category), name)?.source;
         if (source is null) return;
+        if (delay > 0f)
+        {
+            // A pause that comes first cancels the start (a star chest opened before it has landed).
+            Tweens.DelayedCall(delay, () =>
+            {
+                if (source.isDestroyed) return;
+                source.loop = loop;
+                source.Play();
+            }, target: gameObject).SetId(DelayedPlayId(name));
+            return;
+        }
         source.loop = loop;
-        if (delay > 0f) Tweens.DelayedCall(delay, () => { if (!source.isDestroyed) source.Play(); }, target: gameObject);
-        else source.Play();
+        source.Play();
     }
+
+    private static string DelayedPlayId(string name) => "sound-start:" + name;
 
     /// <summary>Pauses the named effect and stops it looping, at once or after <paramref name="delay"/> seconds.</summary>
     public void PauseSound(string name, SoundCategory category, float delay = 0f)
@@ -179,6 +193,7 @@ public sealed class AudioManager : Component, ISoundSwitches
         void Pause()
         {
             if (source.isDestroyed) return;
+            Tweens.KillById(DelayedPlayId(name));
             source.Pause();
             source.loop = false;
         }
@@ -216,6 +231,8 @@ public sealed class AudioManager : Component, ISoundSwitches
         LevelSounds.themePlayer = null;
         LevelSounds.loopPlayer = null;
         HomeSounds.player = null;
+        HomeSounds.loopPlayer = null;
+        HomeSounds.pausePlayer = null;
         HomeSounds.themePlayer = null;
         ScreenSounds.player = null;
         if (SoundSwitches.current == this) SoundSwitches.current = null;
