@@ -236,7 +236,7 @@ public static class BoosterCases
     ];
 
     /// <summary>Space until the guide's panel has gone (each press finishes a sentence or goes on).</summary>
-    private static string? ThroughTheGuide(GameWindow w)
+    internal static string? ThroughTheGuide(GameWindow w)
     {
         for (var i = 0; i < 16; i++)
         {
@@ -247,7 +247,7 @@ public static class BoosterCases
         return "the guide's panel did not go";
     }
 
-    private static void ClickButton(GameWindow w, int index)
+    internal static void ClickButton(GameWindow w, int index)
     {
         var p = w.Read();
         if (index >= p.boosterButtons.Count) return;

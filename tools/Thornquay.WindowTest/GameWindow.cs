@@ -34,6 +34,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Where <see cref="Shot"/> saves its pictures; null: no pictures.</summary>
     public static string? shotsFolder;
 
+    /// <summary>An OpenAL Soft config the games started next read (its [wave] file gets their sound); null: no sound.</summary>
+    public static string? soundConfig;
+
     /// <summary>
     /// Starts the game on <paramref name="levelSource"/> in a fresh data folder, with the profile
     /// <paramref name="profile"/> makes of a new player's when given, and waits until <paramref name="ready"/> holds
@@ -81,7 +84,9 @@ public sealed class GameWindow : IDisposable
         info.Environment["THORNQUAY_DATA_DIR"] = Path.Combine(folder, "data");
         info.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
         info.Environment["XDG_CACHE_HOME"] = Path.Combine(folder, "cache");
-        info.Environment["ALSOFT_DRIVERS"] = "null";
+        // Silent unless a recording is asked for: OpenAL Soft then writes its mix to the WAV file its config names.
+        info.Environment["ALSOFT_DRIVERS"] = soundConfig is null ? "null" : "wave";
+        if (soundConfig is not null) info.Environment["ALSOFT_CONF"] = soundConfig;
         var game = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, _) => { };
@@ -123,6 +128,15 @@ public sealed class GameWindow : IDisposable
         if (_game.HasExited) return;
         _game.Kill();
         _game.WaitForExit(5000);
+    }
+
+    /// <summary>Asks the game to close as its window's close button would (SIGTERM) and waits: the sound device is
+    /// closed on the way out, which finishes a recording's WAV header.</summary>
+    public void Close()
+    {
+        if (_game.HasExited) return;
+        Run("kill", "-TERM", _game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!_game.WaitForExit(15000)) throw new TimeoutException("the game did not close within 15 s of SIGTERM");
     }
 
     /// <summary>The probe's latest text.</summary>

@@ -7,9 +7,14 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 string? game = null;
 string? only = null;
 string? shots = null;
+string? record = null;
 for (var i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--game" && i + 1 < args.Length)
+    if (args[i] == "--record" && i + 1 < args.Length)
+    {
+        record = args[++i];
+    }
+    else if (args[i] == "--game" && i + 1 < args.Length)
     {
         game = args[++i];
     }
@@ -23,7 +28,8 @@ for (var i = 0; i < args.Length; i++)
     }
     else
     {
-        Console.Error.WriteLine("usage: Thornquay.WindowTest [--game PATH-TO-Thornquay.Desktop] [--only TEXT-IN-CASE-NAMES] [--shots FOLDER]");
+        Console.Error.WriteLine("usage: Thornquay.WindowTest [--game PATH-TO-Thornquay.Desktop] [--only TEXT-IN-CASE-NAMES] [--shots FOLDER]\n" +
+                                "       Thornquay.WindowTest --record FOLDER [--game PATH-TO-Thornquay.Desktop]");
         return 2;
     }
 }
@@ -39,6 +45,9 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     Console.Error.WriteLine("no DISPLAY: start Xvfb (Xvfb :99 &) and set DISPLAY=:99");
     return 2;
 }
+
+// --record plays the sound tour into WAVs instead of running the cases.
+if (record is not null) return SoundRecording.Run(game, record);
 
 // With --shots the level cases save a picture of each step, and the tour pictures every page of the main scene.
 var tourFailed = false;
