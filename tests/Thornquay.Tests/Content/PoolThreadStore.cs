@@ -12,10 +12,14 @@ internal sealed class PoolThreadStore(IDocumentStore inner) : IDocumentStore
 {
     public readonly ConcurrentQueue<(int thread, SynchronizationContext? context)> calls = new();
     public readonly ConcurrentQueue<int> answeredOn = new();
-    private ManualResetEventSlim _answer = new();
+    // Calls wait without holding a pool thread: with tests running side by side, blocked pool threads starved the
+    // pool and an answer could take seconds to start.
+    private TaskCompletionSource _answer = NewGate();
+
+    private static TaskCompletionSource NewGate() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Lets every call made so far be answered; later calls wait for the next time.</summary>
-    public void AnswerCallsSoFar() => Interlocked.Exchange(ref _answer, new ManualResetEventSlim()).Set();
+    public void AnswerCallsSoFar() => Interlocked.Exchange(ref _answer, NewGate()).TrySetResult();
 
     public Task<DocumentSnapshot> GetAsync(DocumentReference document) => OnPool(() => inner.GetAsync(document));
 
@@ -33,11 +37,11 @@ internal sealed class PoolThreadStore(IDocumentStore inner) : IDocumentStore
     private Task<T> OnPool<T>(Func<Task<T>> operation)
     {
         calls.Enqueue((Environment.CurrentManagedThreadId, SynchronizationContext.Current));
-        var answer = _answer;
+        var answer = _answer.Task;
         return Task.Run(async () =>
         {
-            answer.Wait();
-            var result = await operation();
+            await answer.ConfigureAwait(false);
+            var result = await operation().ConfigureAwait(false);
             answeredOn.Enqueue(Environment.CurrentManagedThreadId);
             return result;
         });
