@@ -54,18 +54,18 @@ internal static class ImageDecoder
             using var reader = XmlReader.Create(new MemoryStream(svgBytes, writable: false),
                 new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg") throw new InvalidDataException("not an SVG document");
-            var w = Length(reader.GetAttribute("width"));
-            var h = Length(reader.GetAttribute("height"));
+            var w = SvgRootTag.Length(reader.GetAttribute("width"));
+            var h = SvgRootTag.Length(reader.GetAttribute("height"));
             if (w is null || h is null)
             {
                 var box = reader.GetAttribute("viewBox")?.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
                 if (box is { Length: 4 })
                 {
-                    w ??= Length(box[2]);
-                    h ??= Length(box[3]);
+                    w ??= SvgRootTag.Length(box[2]);
+                    h ??= SvgRootTag.Length(box[3]);
                 }
             }
-            var pivot = ParsePivot(reader.GetAttribute("data-pivot"));
+            var pivot = SvgRootTag.ParsePivot(reader.GetAttribute("data-pivot"));
             if (w is not > 0f || h is not > 0f)
             {
                 // No plain size: the picture's bounds decide, as they do when it is drawn.
@@ -78,14 +78,6 @@ internal static class ImageDecoder
         {
             throw new InvalidDataException("not a readable SVG document: " + e.Message, e);
         }
-    }
-
-    private static float? Length(string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        var t = text.Trim();
-        if (t.EndsWith("px", StringComparison.Ordinal)) t = t[..^2];
-        return float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
     }
 
     private static T WithPicture<T>(byte[] svgBytes, Func<SKPicture, T> use)
@@ -180,27 +172,11 @@ internal static class ImageDecoder
             using var reader = XmlReader.Create(new MemoryStream(svgBytes, writable: false),
                 new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
             if (reader.MoveToContent() != XmlNodeType.Element) return null;
-            return ParsePivot(reader.GetAttribute("data-pivot"));
+            return SvgRootTag.ParsePivot(reader.GetAttribute("data-pivot"));
         }
         catch (XmlException)
         {
             return null;
         }
-    }
-
-    private static Vector2? ParsePivot(string? text)
-    {
-        if (text is null) return null;
-        var parts = text.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 2
-            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
-            && float.IsFinite(x) && float.IsFinite(y))
-        {
-            return new Vector2(x, y);
-        }
-
-        Log.Error($"Ignoring malformed data-pivot \"{text}\"");
-        return null;
     }
 }

@@ -268,7 +268,8 @@ public sealed class ResourceStore
     /// </summary>
     private Sprite SvgSprite(string path, byte[] bytes, float scale, Vector2? pivot)
     {
-        var (w, h, svgPivot) = ImageDecoder.ReadSvgHeader(bytes);
+        // The XML reader only for what the quick look at the root tag leaves open.
+        var (w, h, svgPivot) = SvgRootTag.TryReadHeader(bytes, out var tw, out var th, out var tp) ? (tw, th, tp) : ImageDecoder.ReadSvgHeader(bytes);
         var width = ImageDecoder.PixelsFor(w, scale);
         var height = ImageDecoder.PixelsFor(h, scale);
         if (width <= 0 || height <= 0 || width > ImageDecoder.MAX_SIDE || height > ImageDecoder.MAX_SIDE)

@@ -10,6 +10,7 @@ public sealed class PixelImage
 {
     private readonly object _gate = new();
     private readonly Func<int, int, byte[]>? _render;
+    private readonly Func<byte[]>? _make;
     private byte[]? _pixels;
 
     /// <summary>A picture of fixed pixels, kept for its whole life.</summary>
@@ -29,6 +30,15 @@ public sealed class PixelImage
         _render = render;
     }
 
+    /// <summary>A picture of one size whose pixels are worked out when first needed, from any thread: the art
+    /// workers draw it alongside the frame rather than the scene that asks for it.</summary>
+    public PixelImage(int width, int height, Func<byte[]> make)
+    {
+        this.width = width;
+        this.height = height;
+        _make = make;
+    }
+
     public int width { get; }
     public int height { get; }
 
@@ -38,7 +48,7 @@ public sealed class PixelImage
     {
         get
         {
-            lock (_gate) return _pixels ??= _render!(width, height);
+            lock (_gate) return _pixels ??= _render is not null ? _render(width, height) : _make!();
         }
     }
 
@@ -56,10 +66,10 @@ public sealed class PixelImage
         return _render(w, h);
     }
 
-    /// <summary>Lets the pixels go (the GPU has them); vector art makes them again if they are asked for.</summary>
+    /// <summary>Lets the pixels go (the GPU has them); vector and worked-out art makes them again if they are asked for.</summary>
     public void ReleasePixels()
     {
-        if (_render is null) return;
+        if (_render is null && _make is null) return;
         lock (_gate) _pixels = null;
     }
 

@@ -56,4 +56,14 @@ public class WideViewTests
             Assert.Equal(size.X, MathF.Abs(copy.rectTransform!.anchoredPosition.X), 2);
         }
     }
+
+    [Fact]
+    public void A_setting_without_a_backdrop_of_its_own_takes_the_fallback_without_an_error()
+    {
+        _ = new UiFixture(540, 960);
+        using var log = new LogCapture();
+        var image = UiKit.Backdrop("UI/Level/backdrop-no-such-setting", "UI/Level/backdrop-garden");
+        Assert.Equal("UI/Level/backdrop-garden", image.sprite?.path);
+        Assert.Empty(log.errors);
+    }
 }

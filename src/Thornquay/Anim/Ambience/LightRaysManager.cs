@@ -63,9 +63,18 @@ public sealed class LightRaysManager : Component
     }
 
     /// <summary>The beams' picture: a fan of soft rays from the top-left corner, fading downwards.</summary>
-    public static Sprite RaysPicture()
+    public static Sprite RaysPicture() =>
+        _raysPicture ??= new("ambient:light-rays", new PixelImage(RAYS_WIDTH, RAYS_HEIGHT, RaysPixels), 100f, new Vector2(0.5f, 0.5f));
+
+    private static Sprite? _raysPicture;
+
+    private const int RAYS_WIDTH = 256;
+    private const int RAYS_HEIGHT = 320;
+
+    // Worked out by the art workers when first drawn, not in the frame that builds the level.
+    private static byte[] RaysPixels()
     {
-        const int w = 256, h = 320;
+        const int w = RAYS_WIDTH, h = RAYS_HEIGHT;
         var px = new byte[w * h * 4];
         for (var row = 0; row < h; row++)
         {
@@ -82,6 +91,6 @@ public sealed class LightRaysManager : Component
                 px[i] = px[i + 1] = px[i + 2] = px[i + 3] = v;
             }
         }
-        return new Sprite("ambient:light-rays", new PixelImage(w, h, px), 100f, new Vector2(0.5f, 0.5f));
+        return px;
     }
 }

@@ -62,8 +62,12 @@ public static class DrawnShapes
         }), 100f, new Vector2(0.5f, 0.5f));
 
     /// <summary>Rasterises a coverage function (pixel centre, y up from the bottom) into a white premultiplied
-    /// picture; the second value darkens the white for shading.</summary>
-    private static PixelImage Render(int width, int height, Func<float, float, (float alpha, float shade)> at)
+    /// picture; the second value darkens the white for shading. The pixels are worked out when first drawn, by the
+    /// art workers: the rays alone are a quarter of a million trigonometric pixels, too many for a frame.</summary>
+    private static PixelImage Render(int width, int height, Func<float, float, (float alpha, float shade)> at) =>
+        new(width, height, () => Pixels(width, height, at));
+
+    private static byte[] Pixels(int width, int height, Func<float, float, (float alpha, float shade)> at)
     {
         var px = new byte[width * height * 4];
         for (var row = 0; row < height; row++)
@@ -81,7 +85,7 @@ public static class DrawnShapes
             }
         }
 
-        return new PixelImage(width, height, px);
+        return px;
     }
 
     private static float RoundedBoxDistance(float x, float y, float half, float radius)

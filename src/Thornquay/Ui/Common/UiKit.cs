@@ -90,8 +90,8 @@ public static class UiKit
         var image = LayoutHelpers.Stretch(canvas, "Night").gameObject.AddComponent<Image>();
         image.raycastTarget = false;
         image.color = Color.white;
-        var sprite = ResourceStore.current.LoadSprite(path);
-        if (sprite?.image is null) sprite = ResourceStore.current.LoadSprite(fallbackPath);
+        // A setting without a backdrop of its own is expected: it takes the fallback without a "not found" error.
+        var sprite = ResourceStore.current.LoadOptionalSprite(path) ?? ResourceStore.current.LoadSprite(fallbackPath);
         if (sprite?.image is not null) image.sprite = sprite;
         else image.color = Palette.BACKGROUND;
         Cover(image);
