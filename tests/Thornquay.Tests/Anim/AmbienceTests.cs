@@ -57,6 +57,17 @@ public class AmbienceTests
         new(rows, episode: episode, profile: before, extra: l => AmbienceBuilder.Install(l));
 
     [Fact]
+    public void The_ambience_is_built_in_the_frame_after_the_level_has_loaded_not_in_the_levels_own()
+    {
+        using var s = Scene(ROOM);
+        Assert.Empty(s.run.scene!.FindAll<FlyAnimation>());
+        Assert.Empty(s.run.scene!.FindAll<LightRaysManager>());
+        s.run.Frame();
+        Assert.NotEmpty(s.run.scene!.FindAll<FlyAnimation>());
+        Assert.Single(s.run.scene!.FindAll<LightRaysManager>());
+    }
+
+    [Fact]
     public void In_episode_three_the_flies_are_pink_red_the_plants_turquoise_and_the_rays_magenta()
     {
         using var s = Scene(ROOM);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Thornquay.Platform;
 using Thornquay.Platform.Assets;
@@ -24,7 +25,8 @@ public static class AmbienceBuilder
     /// <summary>Drawn just above the wall they stand on, under the row in front.</summary>
     public const int ORDER_OVER_WALL = 3;
 
-    /// <summary>Builds the pieces when the level has loaded; returns the root that will hold them.</summary>
+    /// <summary>Builds the pieces in the frame after the level has loaded (the first build of a run costs about as
+    /// much as a frame, and the level's own first frame is full already); returns the root that will hold them.</summary>
     public static GameObject Install(Level level)
     {
         var root = GameObject.Create("Ambience");
@@ -34,10 +36,16 @@ public static class AmbienceBuilder
         {
             level.wasLoaded -= OnLoaded;
             if (root.isDestroyed) return;
-            Build(level, root);
+            follow.StartRoutine(BuildAfterAFrame(level, root));
         }
         level.wasLoaded += OnLoaded;
         return root;
+    }
+
+    private static IEnumerator BuildAfterAFrame(Level level, GameObject root)
+    {
+        yield return null;
+        if (!root.isDestroyed) Build(level, root);
     }
 
     public static void Build(Level level, GameObject root)
