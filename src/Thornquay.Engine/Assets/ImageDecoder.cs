@@ -54,17 +54,7 @@ internal static class ImageDecoder
             using var reader = XmlReader.Create(new MemoryStream(svgBytes, writable: false),
                 new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg") throw new InvalidDataException("not an SVG document");
-            var w = SvgRootTag.Length(reader.GetAttribute("width"));
-            var h = SvgRootTag.Length(reader.GetAttribute("height"));
-            if (w is null || h is null)
-            {
-                var box = reader.GetAttribute("viewBox")?.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
-                if (box is { Length: 4 })
-                {
-                    w ??= SvgRootTag.Length(box[2]);
-                    h ??= SvgRootTag.Length(box[3]);
-                }
-            }
+            var (w, h) = SvgRootTag.PlainSize(reader.GetAttribute("width"), reader.GetAttribute("height"), reader.GetAttribute("viewBox"));
             var pivot = SvgRootTag.ParsePivot(reader.GetAttribute("data-pivot"));
             if (w is not > 0f || h is not > 0f)
             {

@@ -21,14 +21,8 @@ internal static class SvgRootTag
         width = height = 0f;
         pivot = null;
         if (Attributes(svg) is not { } attributes) return false;
-        var w = Length(attributes.GetValueOrDefault("width"));
-        var h = Length(attributes.GetValueOrDefault("height"));
-        if ((w is null || h is null)
-            && attributes.GetValueOrDefault("viewBox")?.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries) is { Length: 4 } box)
-        {
-            w ??= Length(box[2]);
-            h ??= Length(box[3]);
-        }
+        var (w, h) = PlainSize(attributes.GetValueOrDefault("width"), attributes.GetValueOrDefault("height"),
+            attributes.GetValueOrDefault("viewBox"));
         if (w is not > 0f || h is not > 0f) return false;
         (width, height) = (w.Value, h.Value);
         pivot = ParsePivot(attributes.GetValueOrDefault("data-pivot"));
@@ -94,7 +88,20 @@ internal static class SvgRootTag
         }
     }
 
-    internal static float? Length(string? text)
+    /// <summary>The root's width and height, each taken from the viewBox when it is not a plain length.</summary>
+    internal static (float? width, float? height) PlainSize(string? width, string? height, string? viewBox)
+    {
+        var w = Length(width);
+        var h = Length(height);
+        if ((w is null || h is null) && viewBox?.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries) is { Length: 4 } box)
+        {
+            w ??= Length(box[2]);
+            h ??= Length(box[3]);
+        }
+        return (w, h);
+    }
+
+    private static float? Length(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
         var t = text.Trim();
